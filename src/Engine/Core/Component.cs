@@ -1,0 +1,123 @@
+namespace Engine;
+
+/// <summary>Behaviour attached to a <see cref="GameObject"/>. Override the lifecycle methods you need;
+/// the runtime only schedules the ones a type actually overrides.</summary>
+public abstract class Component : EngineObject
+{
+    private bool enabled = true;
+    internal bool awoken, started, enabledCalled;
+    internal int order;
+    internal long sequence;
+    internal readonly List<Routine> routines = new(0);
+    internal List<PendingInvoke>? invokes;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Runtime.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Called on a copy made by Instantiate after its fields were copied from <paramref name="source"/>;
+    /// components with private state that must not be shared set it up here.</summary>
+    protected internal virtual void OnCloned(Component source) { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInParent<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    // ---- routines -------------------------------------------------------------------------------
+
+    /// <summary>Starts a routine; its first step runs at once. Returns null when the object is inactive.</summary>
+    public Routine? StartRoutine(IEnumerator<Wait> steps)
+    {
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: {Name} is inactive");
+            return null;
+        }
+        var r = new Routine(this, steps);
+        routines.Add(r);
+        Runtime.Routines.Add(r);
+        r.Step();
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        routines.Clear();
+    }
+
+    // ---- delayed invocation ---------------------------------------------------------------------
+
+    /// <summary>Calls the parameterless method named <paramref name="methodName"/> after
+    /// <paramref name="delaySeconds"/> of scaled time.</summary>
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        var method = InvokeTargets.Find(GetType(), methodName);
+        if (method == null)
+        {
+            Log.Error($"Invoke: {GetType().Name} has no method {methodName}");
+            return;
+        }
+        invokes ??= new List<PendingInvoke>(2);
+        var pending = new PendingInvoke(this, methodName, method, Time.ScaledTime + MathF.Max(0, delaySeconds));
+        invokes.Add(pending);
+        Runtime.Invokes.Add(pending);
+    }
+
+    public bool IsInvoking(string methodName)
+    {
+        if (invokes == null) return false;
+        foreach (var p in invokes)
+            if (!p.Cancelled && p.MethodName == methodName) return true;
+        return false;
+    }
+
+    public void CancelInvoke(string methodName)
+    {
+        if (invokes == null) return;
+        foreach (var p in invokes)
+            if (p.MethodName == methodName) p.Cancelled = true;
+        invokes.RemoveAll(p => p.Cancelled);
+    }
+
+    public void CancelInvoke()
+    {
+        if (invokes == null) return;
+        foreach (var p in invokes) p.Cancelled = true;
+        invokes.Clear();
+    }
+}
