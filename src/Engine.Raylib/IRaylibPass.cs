@@ -1,0 +1,17 @@
+namespace Engine.RaylibBackend;
+
+/// <summary>One stage of drawing a frame in the window (the 3D world, then the interface on top).
+/// Every class in this assembly that implements it is created by the host and run in <see cref="Order"/>.</summary>
+public interface IRaylibPass
+{
+    int Order { get; }
+
+    /// <summary>After the window and GL context exist.</summary>
+    void Init() { }
+
+    /// <summary>Between BeginDrawing and EndDrawing, once per frame.</summary>
+    void Draw();
+
+    /// <summary>Before the window closes.</summary>
+    void Shutdown() { }
+}

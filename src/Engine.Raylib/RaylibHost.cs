@@ -1,0 +1,140 @@
+using System.Reflection;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Runs the frame loop in a desktop window: engine update, then each draw pass, then screenshots,
+/// then the end of the frame. The window is a landscape phone screen (16:9).</summary>
+public sealed class RaylibHost
+{
+    private readonly List<IRaylibPass> passes = new();
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Game";
+    public bool Hidden { get; init; }
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>The colour behind everything (the sky when no world pass clears it).</summary>
+    public static Color ClearColor { get; set; } = new(0.53f, 0.78f, 0.96f);
+
+    /// <summary>False, with a message, when there is no display to open a window on.</summary>
+    public static bool CanOpenWindow(out string message)
+    {
+        if (Native.HasDisplay())
+        {
+            message = "";
+            return true;
+        }
+        message = "No display found (DISPLAY is not set or the X server is unreachable). " +
+                  "Run the game on a desktop, or under a virtual screen: xvfb-run -a -s \"-screen 0 1920x1080x24\" <command>, " +
+                  "or pass --headless.";
+        return false;
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames (0 = no limit).</summary>
+    public void Run(int maxFrames)
+    {
+        Native.TuneAllocator();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        CreatePasses();
+        foreach (var p in passes) Guard(p.Init, p);
+
+        int appliedFps = int.MinValue;
+        bool wasFocused = true;
+        try
+        {
+            for (int frame = 0; maxFrames <= 0 || frame < maxFrames; frame++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                if (Application.TargetFrameRate != appliedFps)
+                {
+                    appliedFps = Application.TargetFrameRate;
+                    Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+                }
+                bool focused = Raylib.IsWindowFocused();
+                if (focused != wasFocused)
+                {
+                    wasFocused = focused;
+                    Application.IsFocused = focused;
+                    Runtime.SendApplicationFocus(focused);
+                }
+
+                Stats.BeginFrame();
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                float dt = frame == 0 ? 0f : Raylib.GetFrameTime();
+                Runtime.Tick(dt);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(ToRay(ClearColor));
+                foreach (var p in passes) Guard(p.Draw, p);
+                TakeScreenshots();
+                Raylib.EndDrawing();
+
+                Runtime.EndFrame();
+                Stats.EndFrame();
+                if (Application.QuitRequested) break;
+            }
+            Runtime.SendApplicationQuit();
+        }
+        finally
+        {
+            foreach (var p in passes) Guard(p.Shutdown, p);
+            RaylibFonts.Unload();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void CreatePasses()
+    {
+        foreach (var type in typeof(RaylibHost).Assembly.GetTypes())
+        {
+            if (type.IsAbstract || type.IsInterface || !typeof(IRaylibPass).IsAssignableFrom(type)) continue;
+            if (type.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) == null) continue;
+            passes.Add((IRaylibPass)Activator.CreateInstance(type)!);
+        }
+        passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    private static void TakeScreenshots()
+    {
+        if (!ScreenCapture.HasPending) return;
+        Rlgl.DrawRenderBatchActive();
+        while (ScreenCapture.TryTakePending(out var path))
+        {
+            bool ok = false;
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                var image = Raylib.LoadImageFromScreen();
+                ok = Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            if (!ok) Log.Error($"Screenshot not written: {path}");
+            ScreenCapture.ReportCaptured(path, ok);
+        }
+    }
+
+    private static void Guard(Action action, IRaylibPass pass)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            Log.Error($"{pass.GetType().Name} failed");
+            Log.Exception(e);
+        }
+    }
+
+    public static Raylib_cs.Color ToRay(Color c) =>
+        new(Engine.Color.ToByte(c.R), Engine.Color.ToByte(c.G), Engine.Color.ToByte(c.B), Engine.Color.ToByte(c.A));
+}
