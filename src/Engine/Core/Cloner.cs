@@ -35,7 +35,7 @@ internal static class Cloner
             foreach (var (from, to) in map)
                 if (from is Component fc && to is Component tc) CopyFields(fc, tc, map);
             foreach (var (from, to) in map)
-                if (from is Component fc && to is Component tc) tc.OnCloned(fc);
+                if (from is Component fc && to is Component tc) tc.CallOnCloned(fc);
         }
         finally
         {

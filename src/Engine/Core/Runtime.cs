@@ -98,8 +98,8 @@ public static class Runtime
         {
             if (c.IsDestroyed) continue;
             var type = c.GetType();
-            if (LifecycleInfo.Overrides(type, nameof(Component.Update))) Insert(updateList, c);
-            if (LifecycleInfo.Overrides(type, nameof(Component.LateUpdate))) Insert(lateUpdateList, c);
+            if (LifecycleInfo.Overrides(type, "Update")) Insert(updateList, c);
+            if (LifecycleInfo.Overrides(type, "LateUpdate")) Insert(lateUpdateList, c);
         }
         pendingLists.Clear();
     }
@@ -343,9 +343,9 @@ public static class Runtime
 
     // ---- application events ---------------------------------------------------------------------
 
-    public static void SendApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
-    public static void SendApplicationFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
-    public static void SendApplicationQuit() => Broadcast(c => c.OnApplicationQuit());
+    public static void SendApplicationPause(bool paused) => Broadcast(c => c.CallOnApplicationPause(paused));
+    public static void SendApplicationFocus(bool focused) => Broadcast(c => c.CallOnApplicationFocus(focused));
+    public static void SendApplicationQuit() => Broadcast(c => c.CallOnApplicationQuit());
 
     private static void Broadcast(Action<Component> call)
     {
@@ -417,13 +417,13 @@ public static class Runtime
         {
             switch (kind)
             {
-                case CallKind.Awake: c.Awake(); break;
-                case CallKind.OnEnable: c.OnEnable(); break;
-                case CallKind.Start: c.Start(); break;
-                case CallKind.Update: c.Update(); break;
-                case CallKind.LateUpdate: c.LateUpdate(); break;
-                case CallKind.OnDisable: c.OnDisable(); break;
-                case CallKind.OnDestroy: c.OnDestroy(); break;
+                case CallKind.Awake: c.CallAwake(); break;
+                case CallKind.OnEnable: c.CallOnEnable(); break;
+                case CallKind.Start: c.CallStart(); break;
+                case CallKind.Update: c.CallUpdate(); break;
+                case CallKind.LateUpdate: c.CallLateUpdate(); break;
+                case CallKind.OnDisable: c.CallOnDisable(); break;
+                case CallKind.OnDestroy: c.CallOnDestroy(); break;
             }
         }
         catch (Exception e)
