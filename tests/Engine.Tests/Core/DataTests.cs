@@ -1,0 +1,130 @@
+using System.Globalization;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class DataTests : EngineTestBase
+{
+    public enum Kind { A, B, C }
+
+    public sealed class Record
+    {
+        public string name = "x";
+        public long ticks;
+        public double cash;
+        public float ratio;
+        public Kind kind = Kind.B;
+        public int keep = 42;
+        public List<Inner> items = new();
+        public int Computed => keep * 2;
+    }
+
+    public sealed class Inner
+    {
+        public int id;
+        public string label = "";
+    }
+
+    [Fact]
+    public void RoundTrip_KeepsLongsAndFloatsExact_EnumsAsNumbers()
+    {
+        var r = new Record { ticks = (1L << 53) + 1, cash = 0.1 + 0.2, ratio = 1f / 3f, kind = Kind.C };
+        r.items.Add(new Inner { id = 3, label = "Zoë" });
+        string json = Json.ToJson(r);
+        Assert.Contains("\"ticks\":9007199254740993", json);
+        Assert.Contains("\"kind\":2", json);
+        Assert.DoesNotContain("Computed", json);
+        Assert.Contains("Zoë", json);
+        var back = Json.FromJson<Record>(json);
+        Assert.Equal(r.ticks, back.ticks);
+        Assert.Equal(r.cash, back.cash);
+        Assert.Equal(r.ratio, back.ratio);
+        Assert.Equal(Kind.C, back.kind);
+        Assert.Equal("Zoë", back.items[0].label);
+    }
+
+    [Fact]
+    public void KeysFollowDeclarationOrder()
+    {
+        string json = Json.ToJson(new Record());
+        Assert.True(json.IndexOf("\"name\"", StringComparison.Ordinal) < json.IndexOf("\"ticks\"", StringComparison.Ordinal));
+        Assert.True(json.IndexOf("\"kind\"", StringComparison.Ordinal) < json.IndexOf("\"items\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AbsentKeysKeepInitialisers_UnknownKeysAreIgnored()
+    {
+        var r = Json.FromJson<Record>("{\"name\":\"y\",\"futureField\":[1,2]}");
+        Assert.Equal("y", r.name);
+        Assert.Equal(42, r.keep);
+        Assert.Equal(Kind.B, r.kind);
+    }
+
+    [Fact]
+    public void OutputIsTheSameUnderAnyCulture()
+    {
+        var r = new Record { cash = 1234.5, ratio = 0.25f };
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            string invariant = Json.ToJson(r, prettyPrint: true);
+            CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
+            Assert.Equal(invariant, Json.ToJson(r, prettyPrint: true));
+            Assert.Equal(1234.5, Json.FromJson<Record>(invariant).cash);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void MalformedJson_Throws()
+    {
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => Json.FromJson<Record>("{\"name\":"));
+    }
+
+    [Fact]
+    public void Preferences_SurviveAnEngineRestart()
+    {
+        Prefs.SetInt("ConsentAd", 1);
+        Prefs.SetFloat("volume", 0.75f);
+        Prefs.SetString("who", "me");
+        Prefs.Reload();
+        Assert.Equal(1, Prefs.GetInt("ConsentAd"));
+        Assert.Equal(0.75f, Prefs.GetFloat("volume"));
+        Assert.Equal("me", Prefs.GetString("who"));
+        Assert.Equal(7, Prefs.GetInt("missing", 7));
+        Prefs.DeleteKey("who");
+        Prefs.Reload();
+        Assert.False(Prefs.HasKey("who"));
+        Assert.False(File.Exists(Path.Combine(DataDir, Prefs.FileName + ".tmp")));
+    }
+
+    [Fact]
+    public void CorruptPreferences_StartEmpty()
+    {
+        File.WriteAllText(Path.Combine(DataDir, Prefs.FileName), "{not json");
+        Prefs.Reload();
+        Assert.Equal(3, Prefs.GetInt("anything", 3));
+        Prefs.SetInt("a", 1);
+        Prefs.Reload();
+        Assert.Equal(1, Prefs.GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("relative/path", false)]
+    public void OpenUrl_OnlyOpensWebAddresses(string url, bool opened)
+    {
+        Uri? seen = null;
+        Application.UrlOpener = u => { seen = u; return true; };
+        Assert.Equal(opened, Application.OpenUrl(url));
+        Assert.Equal(opened, seen != null);
+    }
+}
