@@ -50,7 +50,7 @@ public static class Runtime
         Time.Advance(deltaSeconds);
         InFrame = true;
         MergePending();
-        foreach (var s in systems) Safe(s.PreUpdate);
+        RunSystems(Phase.PreUpdate);
         RunStarts();
         for (int i = 0; i < updateList.Count; i++)
         {
@@ -59,13 +59,13 @@ public static class Runtime
         }
         RunInvokes();
         RunRoutines(endOfFrame: false);
-        foreach (var s in systems) Safe(s.PostUpdate);
+        RunSystems(Phase.PostUpdate);
         for (int i = 0; i < lateUpdateList.Count; i++)
         {
             var c = lateUpdateList[i];
             if (c.started && c.IsActiveAndEnabled) Call(c, CallKind.LateUpdate);
         }
-        foreach (var s in systems) Safe(s.PreRender);
+        RunSystems(Phase.PreRender);
     }
 
     /// <summary>After the frame was drawn: end-of-frame routines, deferred destroys and scene loads.</summary>
@@ -88,6 +88,29 @@ public static class Runtime
     public static void Step(int frames, float deltaSeconds)
     {
         for (int i = 0; i < frames; i++) Step(deltaSeconds);
+    }
+
+    private enum Phase { PreUpdate, PostUpdate, PreRender }
+
+    // Called directly rather than through delegates so a frame allocates nothing.
+    private static void RunSystems(Phase phase)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.PreUpdate: systems[i].PreUpdate(); break;
+                    case Phase.PostUpdate: systems[i].PostUpdate(); break;
+                    default: systems[i].PreRender(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 
     private static void MergePending()
