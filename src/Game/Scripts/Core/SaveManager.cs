@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine;
 
 namespace ZOQ;
@@ -12,6 +13,9 @@ public static class SaveManager
     /// an edited file; the surplus is dropped on load.</summary>
     public const int MaxListEntries = 1024;
     public const int MaxRivalRecords = 64;
+
+    private static readonly JsonDocumentOptions readOptions =
+        new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     // Set when the main file could not be read: the next save must not rotate it over the good backup.
     private static bool mainFileBad;
@@ -48,9 +52,18 @@ public static class SaveManager
         return null;
     }
 
+    // A file without a player record (no record at all, or one whose player key is absent or null) is empty.
     private static SaveData Parse(string text)
     {
-        if (string.IsNullOrWhiteSpace(text) || text.Trim() == "null") throw new InvalidDataException("empty");
+        if (string.IsNullOrWhiteSpace(text)) throw new InvalidDataException("empty");
+        using (var doc = JsonDocument.Parse(text, readOptions))
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) throw new InvalidDataException("empty");
+            if (root.ValueKind == JsonValueKind.Object &&
+                (!root.TryGetProperty("player", out var player) || player.ValueKind == JsonValueKind.Null))
+                throw new InvalidDataException("empty");
+        }
         var data = Json.FromJson<SaveData>(text);
         if (data.player == null) throw new InvalidDataException("empty");
         return data;
