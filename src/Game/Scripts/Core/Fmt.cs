@@ -1,0 +1,88 @@
+using System.Globalization;
+using Engine;
+
+namespace ZOQ;
+
+/// <summary>The short number, money, rate and duration texts of the game, and the rarity and mutation colours.
+/// Numbers use the device's current culture.</summary>
+public static class Fmt
+{
+    /// <summary>Magnitude suffixes, 10^0 to 10^33.</summary>
+    public static readonly string[] Suffix = ["", "K", "M", "B", "T", "Qa", "Qi", "Sx", "Sp", "Oc", "No", "Dc"];
+
+    private static readonly Color[] rarityColors =
+    [
+        new(0.85f, 0.85f, 0.85f), new(0.35f, 0.9f, 0.35f), new(0.25f, 0.6f, 1f), new(0.72f, 0.35f, 1f),
+        new(1f, 0.68f, 0.1f), new(1f, 0.25f, 0.4f), new(0.35f, 0.35f, 0.38f), new(1f, 0.93f, 0.45f),
+        new(0.45f, 0.9f, 1f), new(0.55f, 1f, 0.3f), new(0.35f, 0.45f, 1f),
+    ];
+
+    private static readonly Color[] mutationColors =
+        [new(1f, 1f, 1f), new(1f, 0.82f, 0.2f), new(0.55f, 0.95f, 1f), new(1f, 0.45f, 0.95f)];
+
+    /// <summary>"999", "1.23K", "12.3K", "123K", "2.5M": at most three significant digits, truncated, never
+    /// rounded up; no sign on a value that shows as 0.</summary>
+    public static string Short(double v)
+    {
+        double a = Math.Abs(v);
+        if (!double.IsFinite(a)) return "0";
+        int i = 0;
+        while (a >= 1000 && i < Suffix.Length - 1) { a /= 1000; i++; }
+        double shown = Shown(a, i);
+        // 999.99999… that shows as 1000 belongs to the next suffix.
+        if (shown >= 1000 && i < Suffix.Length - 1) { i++; shown = Shown(shown / 1000, i); }
+        var text = shown.ToString(i == 0 ? "0" : "0.##", CultureInfo.CurrentCulture) + Suffix[i];
+        return v < 0 && shown > 0 ? "-" + text : text;
+    }
+
+    // Whole units below 1000; above, three significant digits, truncated.
+    private static double Shown(double a, int suffix) =>
+        suffix == 0 || a >= 100 ? Truncate(a, 1) : a >= 10 ? Truncate(a, 10) : Truncate(a, 100);
+
+    // Floors a × scale to a whole number, except that a value within rounding noise of a whole number is that
+    // number: 1150 / 1000 × 100 is 114.99999999999999 in binary and must still show as 1.15.
+    private static double Truncate(double a, double scale)
+    {
+        double scaled = a * scale;
+        double nearest = Math.Round(scaled);
+        double whole = Math.Abs(scaled - nearest) <= 1e-9 * Math.Max(1, nearest) ? nearest : Math.Floor(scaled);
+        return whole / scale;
+    }
+
+    public static string Money(double v) => "$" + Short(v);
+
+    public static string PerSec(double v) => "$" + Short(v) + "/s";
+
+    /// <summary>"1h 02m" from an hour on, "4:05" below.</summary>
+    public static string Duration(double seconds)
+    {
+        double t = double.IsNaN(seconds) ? 0 : Math.Max(0, seconds);
+        long total = t >= long.MaxValue ? long.MaxValue : (long)Math.Floor(t);
+        long hours = total / 3600, minutes = total / 60 % 60, secs = total % 60;
+        return hours >= 1
+            ? string.Format(CultureInfo.CurrentCulture, "{0}h {1:00}m", hours, minutes)
+            : string.Format(CultureInfo.CurrentCulture, "{0}:{1:00}", minutes, secs);
+    }
+
+    public static Color RarityColor(Rarity r)
+    {
+        int i = (int)r;
+        return i >= 1 && i < rarityColors.Length ? rarityColors[i] : rarityColors[0];
+    }
+
+    public static Color MutationColor(Mutation m)
+    {
+        int i = (int)m;
+        return i >= 1 && i < mutationColors.Length ? mutationColors[i] : mutationColors[0];
+    }
+
+    /// <summary>"RRGGBB" in upper case, no "#"; alpha ignored.</summary>
+    public static string Hex(Color c) => $"{Channel(c.R):X2}{Channel(c.G):X2}{Channel(c.B):X2}";
+
+    private static int Channel(float v)
+    {
+        float scaled = v * 255f;
+        float rounded = MathF.Round(scaled, MidpointRounding.ToEven);
+        return float.IsNaN(rounded) ? 0 : (int)Math.Clamp(rounded, 0f, 255f);
+    }
+}

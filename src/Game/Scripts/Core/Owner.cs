@@ -1,0 +1,420 @@
+using Engine;
+
+namespace ZOQ;
+
+/// <summary>One participant, the player or a rival. Wraps the participant's saved record <see cref="S"/>; every
+/// change of cash, XP, foods, bar, slots and animals goes through these operations, which keep the record
+/// consistent, keep the income current, tell the home base and raise the events.</summary>
+public sealed class Owner : Component
+{
+    /// <summary>Cash comparisons allow this much, so a price met to rounding is met.</summary>
+    public const double CashTolerance = 0.000001;
+
+    public bool isPlayer;
+    /// <summary>The owner's ranch plot; set when a base binds the owner.</summary>
+    public IOwnerHome? home;
+    public Transform? throwPad;
+    /// <summary>The live record: the same object the save holds.</summary>
+    public OwnerState S = new();
+
+    /// <summary>After cash, XP, food, bar, slot or animal changes.</summary>
+    public event Action? Changed;
+    /// <summary>After the animal list or any slot changes.</summary>
+    public event Action? AnimalsChanged;
+    /// <summary>When XP raises the level: levels gained, Throw Power gained.</summary>
+    public event Action<int, int>? LeveledUp;
+    /// <summary>For each newly caught animal.</summary>
+    public event Action<AnimalSave>? AnimalAdded;
+
+    private static GameConfig C => GameConfig.Current
+        ?? throw new InvalidOperationException("No game configuration is loaded");
+
+    /// <summary>Sum of the placed animals' incomes, kept current by every animal change.</summary>
+    public double IncomePerSecond { get; private set; }
+
+    /// <summary>The equipped food, or the first food when the id matches none.</summary>
+    public FoodDefinition? EquippedFood => C.Food(S.equippedFood);
+
+    public PullUpBarDefinition? Bar
+    {
+        get
+        {
+            var bars = C.bars;
+            return bars.Count == 0 ? null : bars[Math.Clamp(S.barTier, 0, bars.Count - 1)];
+        }
+    }
+
+    /// <summary>The bar one tier up, null at the last tier.</summary>
+    public PullUpBarDefinition? NextBar
+    {
+        get
+        {
+            var bars = C.bars;
+            int next = S.barTier + 1;
+            return next >= 0 && next < bars.Count ? bars[next] : null;
+        }
+    }
+
+    public int MaxSlots => S.plotSlots;
+    public double XpNeeded => C.XpForLevel(S.level);
+
+    public int PlacedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var a in S.animals) if (a.slot >= 0) n++;
+            return n;
+        }
+    }
+
+    private bool HasHome => home is EngineObject o ? o.IsAlive() : home != null;
+
+    // ---- records ----------------------------------------------------------------------------------
+
+    /// <summary>Gives the owner a fresh record: start cash, power and slots, and the first food.</summary>
+    public void InitNew(string displayName)
+    {
+        var c = C;
+        S = new OwnerState
+        {
+            name = displayName,
+            cash = c.startCash,
+            throwPower = c.startThrowPower,
+            plotSlots = c.startPlotSlots,
+        };
+        var first = c.Food(null);
+        if (first != null)
+        {
+            S.ownedFoods.Add(first.id);
+            S.equippedFood = first.id;
+        }
+        IncomePerSecond = 0;
+    }
+
+    /// <summary>Takes <paramref name="state"/> as the live record and repairs it silently.</summary>
+    public void Load(OwnerState state)
+    {
+        var c = C;
+        S = state;
+        SaveRepair.Numbers(state);
+        state.ownedFoods ??= new List<string>();
+        state.animals ??= new List<AnimalSave>();
+        state.discovered ??= new List<string>();
+        state.animals.RemoveAll(a => a == null);
+        if (state.level <= 0) state.level = 1;
+        SaveRepair.Records(state);
+
+        if (state.ownedFoods.Count == 0)
+        {
+            var first = c.Food(null);
+            if (first != null) state.ownedFoods.Add(first.id);
+        }
+        if (string.IsNullOrEmpty(state.equippedFood) || !state.ownedFoods.Contains(state.equippedFood))
+            state.equippedFood = state.ownedFoods.Count > 0 ? state.ownedFoods[0] : "";
+
+        if (state.plotSlots < c.startPlotSlots) state.plotSlots = c.startPlotSlots;
+        if (state.plotSlots > c.maxPlotSlots) state.plotSlots = Math.Max(c.startPlotSlots, c.maxPlotSlots);
+        if (state.throwPower < c.startThrowPower) state.throwPower = c.startThrowPower;
+        state.barTier = Math.Clamp(state.barTier, 0, Math.Max(0, c.bars.Count - 1));
+
+        state.animals.RemoveAll(a => c.Animal(a.speciesId) == null);
+        RepairSlotsAndUids(state);
+        DropSurplusUnplaced(state, c.inventoryCapacity + c.maxPlotSlots);
+        RecalcIncome();
+    }
+
+    // Walks in list order: a slot past the plot or already taken sends the animal to the inventory; a uid
+    // that repeats an earlier one (or cannot stay below nextUid) gets a fresh one.
+    private static void RepairSlotsAndUids(OwnerState state)
+    {
+        var takenSlots = new HashSet<int>();
+        foreach (var a in state.animals)
+        {
+            if (a.slot >= state.plotSlots || (a.slot >= 0 && !takenSlots.Add(a.slot))) a.slot = -1;
+            if (a.uid < int.MaxValue && a.uid + 1 > state.nextUid) state.nextUid = a.uid + 1;
+        }
+        var seenUids = new HashSet<int>();
+        foreach (var a in state.animals)
+            if (a.uid == int.MaxValue || !seenUids.Add(a.uid))
+                a.uid = state.nextUid++;
+    }
+
+    // A list longer than the game can fill comes only from an edited file: keep the best earners.
+    private static void DropSurplusUnplaced(OwnerState state, int limit)
+    {
+        int unplaced = 0;
+        foreach (var a in state.animals) if (a.slot < 0) unplaced++;
+        if (unplaced <= limit) return;
+        var ranked = new List<(double income, int index)>(unplaced);
+        for (int i = 0; i < state.animals.Count; i++)
+            if (state.animals[i].slot < 0) ranked.Add((Economy.AnimalIncome(state.animals[i]), i));
+        ranked.Sort((x, y) => y.income != x.income ? y.income.CompareTo(x.income) : x.index.CompareTo(y.index));
+        var drop = new HashSet<AnimalSave>(ReferenceEqualityComparer.Instance);
+        for (int i = limit; i < ranked.Count; i++) drop.Add(state.animals[ranked[i].index]);
+        state.animals.RemoveAll(drop.Contains);
+        Log.Warning($"[ZOQ] {state.name}: {drop.Count} surplus inventory animals dropped from the save.");
+    }
+
+    public void NotifyChanged() => Changed?.Invoke();
+
+    // ---- cash and XP ------------------------------------------------------------------------------
+
+    public bool CanAfford(double price) => S.cash >= price - CashTolerance;
+
+    /// <summary>Spends <paramref name="price"/> when it is affordable; cash may end a hair below 0.</summary>
+    public bool TrySpend(double price)
+    {
+        if (price < 0 || !CanAfford(price)) return false;
+        S.cash -= price;
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Income, offline earnings and rewards arrive here; nothing for 0, negative or non-finite amounts.</summary>
+    public void AddCash(double amount)
+    {
+        if (!(amount > 0) || double.IsInfinity(amount)) return;
+        S.cash += amount;
+        Changed?.Invoke();
+    }
+
+    public void RecalcIncome()
+    {
+        double sum = 0;
+        foreach (var a in S.animals)
+            if (a.slot >= 0) sum += Economy.AnimalIncome(a);
+        IncomePerSecond = sum;
+    }
+
+    /// <summary>Adds XP and raises the level while it covers the level's need, at most 1000 levels per call.
+    /// Returns the levels gained.</summary>
+    public int AddXp(double xp)
+    {
+        if (!(xp > 0) || double.IsInfinity(xp)) return 0;
+        var c = C;
+        S.xp += xp;
+        int levels = 0;
+        while (levels < 1000)
+        {
+            double need = c.XpForLevel(S.level);
+            if (S.xp < need) break;
+            S.xp -= need;
+            S.level++;
+            levels++;
+        }
+        if (levels > 0)
+        {
+            int power = levels * c.powerPerLevel;
+            S.throwPower += power;
+            LeveledUp?.Invoke(levels, power);
+        }
+        Changed?.Invoke();
+        return levels;
+    }
+
+    // ---- bars and foods ---------------------------------------------------------------------------
+
+    public bool BuyNextBar()
+    {
+        var next = NextBar;
+        if (next == null || !TrySpend(next.price)) return false;
+        S.barTier++;
+        if (HasHome) home!.RefreshBar();
+        Changed?.Invoke();
+        return true;
+    }
+
+    public bool OwnsFood(FoodDefinition? food) => food != null && S.ownedFoods.Contains(food.id);
+
+    public bool BuyFood(FoodDefinition? food)
+    {
+        if (food == null || OwnsFood(food) || !TrySpend(food.price)) return false;
+        S.ownedFoods.Add(food.id);
+        S.equippedFood = food.id;
+        Changed?.Invoke();
+        return true;
+    }
+
+    public void EquipFood(FoodDefinition? food)
+    {
+        if (!OwnsFood(food)) return;
+        S.equippedFood = food!.id;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Index of the first configured food the owner does not own, -1 when it owns them all.</summary>
+    public int NextFoodIndex()
+    {
+        var foods = C.foods;
+        for (int i = 0; i < foods.Count; i++)
+            if (foods[i] != null && !S.ownedFoods.Contains(foods[i].id)) return i;
+        return -1;
+    }
+
+    // ---- ranch slots ------------------------------------------------------------------------------
+
+    public bool BuyPlotUpgrade()
+    {
+        var c = C;
+        if (S.plotSlots >= c.maxPlotSlots) return false;
+        double price = Economy.PlotUpgradeCost(S.plotSlots);
+        if (price < 0 || !TrySpend(price)) return false;
+        S.plotSlots = Math.Min(c.maxPlotSlots, S.plotSlots + c.slotsPerPlotUpgrade);
+        if (HasHome) home!.RefreshSlots();
+        AutoPlaceInventory();
+        Changed?.Invoke();
+        return true;
+    }
+
+    private void AutoPlaceInventory()
+    {
+        bool placed = false;
+        foreach (var a in S.animals)
+        {
+            if (a.slot >= 0) continue;
+            int slot = FreeSlot();
+            if (slot < 0) break;
+            a.slot = slot;
+            placed = true;
+        }
+        if (!placed) return;
+        RecalcIncome();
+        if (HasHome) home!.SyncAnimals(this, -1);
+        AnimalsChanged?.Invoke();
+    }
+
+    /// <summary>The lowest ranch slot no animal holds, -1 when all are held.</summary>
+    public int FreeSlot()
+    {
+        int slots = S.plotSlots;
+        if (slots <= 0) return -1;
+        Span<bool> taken = slots <= 256 ? stackalloc bool[slots] : new bool[slots];
+        foreach (var a in S.animals)
+            if (a.slot >= 0 && a.slot < slots) taken[a.slot] = true;
+        for (int i = 0; i < slots; i++)
+            if (!taken[i]) return i;
+        return -1;
+    }
+
+    // ---- animals ----------------------------------------------------------------------------------
+
+    public AnimalSave? FindAnimal(int uid)
+    {
+        foreach (var a in S.animals)
+            if (a.uid == uid) return a;
+        return null;
+    }
+
+    /// <summary>Adds a caught animal: to the lowest free slot, else to the inventory, where the weakest waiting
+    /// animal is sold first when the inventory is full.</summary>
+    public AnimalSave AddAnimal(AnimalDefinition species, Mutation mutation, SizeClass size, out bool isNew)
+    {
+        ArgumentNullException.ThrowIfNull(species);
+        isNew = !S.discovered.Contains(species.id);
+        if (isNew) S.discovered.Add(species.id);
+
+        var record = new AnimalSave
+        {
+            uid = S.nextUid++,
+            speciesId = species.id,
+            mutation = mutation,
+            size = size,
+            slot = FreeSlot(),
+            obtainedTicks = Clock.UtcNowTicks,
+        };
+        if (record.slot < 0 && InventoryCount() >= C.inventoryCapacity) SellWeakestUnplaced();
+
+        S.animals.Add(record);
+        RecalcIncome();
+        if (HasHome) home!.SyncAnimals(this, record.uid);
+        AnimalAdded?.Invoke(record);
+        AnimalsChanged?.Invoke();
+        Changed?.Invoke();
+        return record;
+    }
+
+    public int InventoryCount()
+    {
+        int n = 0;
+        foreach (var a in S.animals) if (a.slot < 0) n++;
+        return n;
+    }
+
+    // The unplaced animal with the strictly lowest income, the first among equals.
+    private void SellWeakestUnplaced()
+    {
+        AnimalSave? weakest = null;
+        double lowest = double.PositiveInfinity;
+        foreach (var a in S.animals)
+        {
+            if (a.slot >= 0) continue;
+            double income = Economy.AnimalIncome(a);
+            if (weakest == null || income < lowest)
+            {
+                weakest = a;
+                lowest = income;
+            }
+        }
+        if (weakest != null) Sell(weakest.uid);
+    }
+
+    /// <summary>Sells the animal for its sale value; 0 and nothing else for an unknown uid.</summary>
+    public double Sell(int uid)
+    {
+        int index = -1;
+        for (int i = 0; i < S.animals.Count && index < 0; i++)
+            if (S.animals[i].uid == uid) index = i;
+        if (index < 0) return 0;
+        double value = Economy.SellValue(S.animals[index]);
+        S.animals.RemoveAt(index);
+        S.cash += value;
+        RecalcIncome();
+        if (HasHome) home!.SyncAnimals(this, -1);
+        AnimalsChanged?.Invoke();
+        Changed?.Invoke();
+        return value;
+    }
+
+    /// <summary>Moves a placed animal to the inventory.</summary>
+    public void PickUp(int uid)
+    {
+        var a = FindAnimal(uid);
+        if (a == null || a.slot < 0) return;
+        a.slot = -1;
+        RecalcIncome();
+        if (HasHome) home!.SyncAnimals(this, -1);
+        AnimalsChanged?.Invoke();
+        Changed?.Invoke();
+    }
+
+    /// <summary>Places an inventory animal in the lowest free slot.</summary>
+    public bool Place(int uid)
+    {
+        var a = FindAnimal(uid);
+        if (a == null || a.slot >= 0) return false;
+        int slot = FreeSlot();
+        if (slot < 0) return false;
+        a.slot = slot;
+        RecalcIncome();
+        if (HasHome) home!.SyncAnimals(this, uid);
+        AnimalsChanged?.Invoke();
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Re-places every animal by income: the best earners get slots 0, 1, 2, … and the rest wait.</summary>
+    public void EquipBest()
+    {
+        var ranked = new List<(double income, AnimalSave animal)>(S.animals.Count);
+        foreach (var a in S.animals) ranked.Add((Economy.AnimalIncome(a), a));
+        ranked.Sort((x, y) => y.income.CompareTo(x.income));
+        foreach (var a in S.animals) a.slot = -1;
+        int n = Math.Min(ranked.Count, S.plotSlots);
+        for (int i = 0; i < n; i++) ranked[i].animal.slot = i;
+        RecalcIncome();
+        if (HasHome) home!.SyncAnimals(this, -1);
+        AnimalsChanged?.Invoke();
+        Changed?.Invoke();
+    }
+}

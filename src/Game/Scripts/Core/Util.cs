@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine;
+
+namespace ZOQ;
+
+/// <summary>Small shared routines: distances in the ground plane, ground probes, the lane's ground, easing,
+/// tinting, renderer bounds, layers and a random pick.</summary>
+public static class Util
+{
+    /// <summary>Casts a ray straight down from <paramref name="origin"/> over <paramref name="maxDistance"/>
+    /// metres against all layers, ignoring triggers; true with the hit point when something was hit.</summary>
+    public delegate bool DownwardCast(Vector3 origin, float maxDistance, out Vector3 hit);
+
+    /// <summary>The world's downward ray cast, set by the physics side when the world has colliders. Without it
+    /// <see cref="GroundAt"/> falls back to the lane's ground samples.</summary>
+    public static DownwardCast? GroundCaster;
+
+    public static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>The ground point below <paramref name="p"/>, probed from <paramref name="probeUp"/> metres above
+    /// it down over probeUp + 30 metres; (p.x, 0, p.z) when nothing is hit.</summary>
+    public static Vector3 GroundAt(Vector3 p, float probeUp)
+    {
+        var caster = GroundCaster;
+        if (caster != null)
+            return caster(p + Vector3.UnitY * probeUp, probeUp + 30, out var hit) ? hit : new Vector3(p.X, 0, p.Z);
+        var config = GameConfig.Current;
+        return new Vector3(p.X, config?.LaneGroundAt(p.Z) ?? 0, p.Z);
+    }
+
+    /// <summary><paramref name="p"/> with its height on the lane's ground; unchanged without a configuration.</summary>
+    public static Vector3 LaneGround(Vector3 p)
+    {
+        var config = GameConfig.Current;
+        return config == null ? p : new Vector3(p.X, config.LaneGroundAt(p.Z), p.Z);
+    }
+
+    /// <summary>Overshoots above 1 before settling: 0 → 0, 0.5 → 1.0877, 1 → 1.</summary>
+    public static float EaseOutBack(float t)
+    {
+        float u = t - 1;
+        return 1 + 2.70158f * u * u * u + 1.70158f * u * u;
+    }
+
+    /// <summary>Tints every renderer of the object and its descendants, inactive ones included, through
+    /// per-renderer properties so shared materials stay unchanged. No renderer exists yet, so nothing is
+    /// tinted until the rendering side fills this in.</summary>
+    public static void Tint(GameObject? obj, Color color)
+    {
+        if (!obj.IsAlive()) return;
+    }
+
+    /// <summary>Removes the per-renderer tint of the object and its descendants.</summary>
+    public static void ClearTint(GameObject? obj)
+    {
+        if (!obj.IsAlive()) return;
+    }
+
+    /// <summary>World box of the object's active renderers (particles, trails, lines and texts left out); the
+    /// zero-size box at the object's position when it has none, which is every object until renderers exist.</summary>
+    public static Bounds RendererBounds(GameObject? obj)
+    {
+        if (!obj.IsAlive()) return new Bounds(Vector3.Zero, Vector3.Zero);
+        return new Bounds(obj.Transform.Position, Vector3.Zero);
+    }
+
+    /// <summary>Sets the layer of the object and every descendant, inactive ones included.</summary>
+    public static void SetLayerRecursive(GameObject? obj, int layer)
+    {
+        if (!obj.IsAlive()) return;
+        obj.Layer = layer;
+        foreach (var child in obj.Transform.Children) SetLayerRecursive(child.GameObject, layer);
+    }
+
+    /// <summary>A uniformly drawn element (one draw), or the default for an empty list.</summary>
+    public static T? Pick<T>(IReadOnlyList<T>? list)
+    {
+        if (list == null || list.Count == 0) return default;
+        return list[Rng.Range(0, list.Count)];
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+using ZOQ;
+
+namespace Game.Tests.Core;
+
+public class UtilTests : IDisposable
+{
+    private readonly GameConfig config = TestContent.Use();
+
+    public UtilTests()
+    {
+        config.laneGroundStartZ = 0;
+        config.laneGroundStep = 10;
+        config.laneGroundY = [0, 2];
+    }
+
+    public void Dispose() => Util.GroundCaster = null;
+
+    [Fact]
+    public void Flat_distance_ignores_height()
+    {
+        Assert.Equal(5, Util.FlatDistance(new Vector3(0, 100, 0), new Vector3(3, -7, 4)));
+        Assert.Equal(new Vector3(3, 0, 4), Util.Flat(new Vector3(3, 9, 4)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 1.0877f)]
+    [InlineData(1f, 1f)]
+    public void Ease_out_back_overshoots_then_settles(float t, float eased) =>
+        Assert.Equal(eased, Util.EaseOutBack(t), 4);
+
+    [Fact]
+    public void Lane_ground_puts_a_point_on_the_lane_and_leaves_it_without_a_configuration()
+    {
+        Assert.Equal(new Vector3(3, 1, 5), Util.LaneGround(new Vector3(3, 40, 5)));
+        GameConfig.Use((GameConfig?)null);
+        Assert.Equal(new Vector3(3, 40, 5), Util.LaneGround(new Vector3(3, 40, 5)));
+    }
+
+    [Fact]
+    public void Ground_probe_casts_down_from_above_the_point_and_misses_to_height_zero()
+    {
+        Vector3 origin = default;
+        float reach = 0;
+        Util.GroundCaster = (Vector3 o, float max, out Vector3 hit) =>
+        {
+            origin = o;
+            reach = max;
+            hit = new Vector3(o.X, 1.25f, o.Z);
+            return true;
+        };
+        Assert.Equal(new Vector3(2, 1.25f, 3), Util.GroundAt(new Vector3(2, 5, 3), 4));
+        Assert.Equal(new Vector3(2, 9, 3), origin);
+        Assert.Equal(34, reach);
+
+        Util.GroundCaster = (Vector3 o, float max, out Vector3 hit) => { hit = default; return false; };
+        Assert.Equal(new Vector3(2, 0, 3), Util.GroundAt(new Vector3(2, 5, 3), 4));
+    }
+
+    [Fact]
+    public void Ground_probe_without_physics_uses_the_lane_ground_or_zero()
+    {
+        Assert.Equal(new Vector3(2, 1, 5), Util.GroundAt(new Vector3(2, 7, 5), 4));
+        GameConfig.Use((GameConfig?)null);
+        Assert.Equal(new Vector3(2, 0, 5), Util.GroundAt(new Vector3(2, 7, 5), 4));
+    }
+
+    [Fact]
+    public void Layers_reach_every_descendant_also_inactive_ones()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        var grandchild = new GameObject("grandchild");
+        child.Transform.SetParent(root.Transform, false);
+        grandchild.Transform.SetParent(child.Transform, false);
+        child.SetActive(false);
+        Util.SetLayerRecursive(root, 7);
+        Assert.Equal([7, 7, 7], new[] { root.Layer, child.Layer, grandchild.Layer });
+        Util.SetLayerRecursive(null, 3);
+    }
+
+    [Fact]
+    public void Renderer_bounds_of_an_object_without_renderers_is_the_empty_box_at_its_position()
+    {
+        var go = new GameObject("thing");
+        go.Transform.Position = new Vector3(1, 2, 3);
+        var b = Util.RendererBounds(go);
+        Assert.Equal(new Vector3(1, 2, 3), b.Center);
+        Assert.Equal(Vector3.Zero, b.Size);
+        Util.Tint(go, Color.Red);
+        Util.ClearTint(null);
+    }
+
+    [Fact]
+    public void Pick_draws_one_element_and_gives_the_default_for_an_empty_list()
+    {
+        Assert.Null(Util.Pick(new List<string>()));
+        Assert.Equal(0, Util.Pick(Array.Empty<int>()));
+        Rng.Seed(5);
+        var seen = new HashSet<string>();
+        string[] items = ["a", "b", "c"];
+        for (int i = 0; i < 100; i++) seen.Add(Util.Pick(items)!);
+        Assert.Equal(3, seen.Count);
+    }
+}
