@@ -371,6 +371,18 @@ public class OwnerTests
     }
 
     [Fact]
+    public void Loading_a_record_with_repeated_uids_gives_the_repeats_fresh_ones()
+    {
+        var state = new OwnerState { throwPower = 50, nextUid = 2, bestBiome = 40 };
+        foreach (var uid in new[] { 3, 3, 5, 3 })
+            state.animals.Add(new AnimalSave { uid = uid, speciesId = "mouse" });
+        owner.Load(state);
+        Assert.Equal([3, 6, 5, 7], state.animals.Select(a => a.uid));
+        Assert.Equal(8, state.nextUid);
+        Assert.Equal(1, state.bestBiome);
+    }
+
+    [Fact]
     public void Loading_a_record_without_foods_gives_it_the_first_food()
     {
         var state = new OwnerState { throwPower = 50, ownedFoods = [], equippedFood = "" };

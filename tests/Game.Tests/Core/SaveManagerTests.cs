@@ -71,7 +71,7 @@ public class SaveManagerTests : IDisposable
     {
         Assert.Null(SaveManager.Load(out var status));
         Assert.Equal("new", status);
-        Assert.False(SaveManager.HasSave);
+        Assert.False(SaveManager.HasSave());
     }
 
     [Fact]
@@ -232,14 +232,14 @@ public class SaveManagerTests : IDisposable
         Assert.Equal(1, Json.FromJson<SaveData>(File.ReadAllText(Backup)).player.cash);
         Assert.Equal(2, Json.FromJson<SaveData>(File.ReadAllText(Main)).player.cash);
         Assert.False(File.Exists(SaveManager.TempPath));
-        Assert.True(SaveManager.HasSave);
+        Assert.True(SaveManager.HasSave());
 
         File.WriteAllText(SaveManager.TempPath, "left over");
         SaveManager.Wipe();
         Assert.False(File.Exists(Main));
         Assert.False(File.Exists(Backup));
         Assert.False(File.Exists(SaveManager.TempPath));
-        Assert.False(SaveManager.HasSave);
+        Assert.False(SaveManager.HasSave());
     }
 
     [Fact]
@@ -248,7 +248,7 @@ public class SaveManagerTests : IDisposable
         File.WriteAllText(SaveManager.TempPath, "{\"player\":{\"throwPower\":999}}");
         Assert.Null(SaveManager.Load(out var status));
         Assert.Equal("new", status);
-        Assert.False(SaveManager.HasSave);
+        Assert.False(SaveManager.HasSave());
 
         SaveManager.Save(FullSave());
         Assert.False(File.Exists(SaveManager.TempPath));

@@ -46,9 +46,9 @@ public static class ContentLoader
         config.bars = bars.bars ?? new List<PullUpBarDefinition>();
         config.specialBar = bars.specialBar;
         config.aiProfiles = Read<List<AIProfile>>(folder, RivalsFile);
+        CheckDefinitions(config);
         config.biomes = ResolveBiomes(config, Read<List<BiomeData>>(folder, BiomesFile));
-
-        Check(config);
+        CheckBiomes(config);
         return config;
     }
 
@@ -81,20 +81,13 @@ public static class ContentLoader
         return result;
     }
 
-    private static void Check(GameConfig c)
+    private static void CheckDefinitions(GameConfig c)
     {
         if (c.foods.Count == 0) throw new ContentException($"{FoodsFile}: the game needs at least one food");
         if (c.bars.Count == 0) throw new ContentException($"{BarsFile}: the game needs at least one bar");
-        if (c.biomes.Count == 0) throw new ContentException($"{BiomesFile}: the game needs at least one biome");
-
         UniqueIds(SpeciesFile, c.allAnimals, a => a?.id);
         UniqueIds(FoodsFile, c.foods, f => f?.id);
         UniqueIds(BarsFile, c.specialBar == null ? c.bars : [.. c.bars, c.specialBar], b => b?.id);
-        UniqueIds(BiomesFile, c.biomes, b => b.id);
-
-        for (int i = 1; i < c.biomes.Count; i++)
-            if (!(c.biomes[i].startZ > c.biomes[i - 1].startZ))
-                throw new ContentException($"{BiomesFile}: biome '{c.biomes[i].id}' does not start after '{c.biomes[i - 1].id}'");
 
         Table(c.mutationOneIn, nameof(c.mutationOneIn), (int)Mutation.Rainbow + 1);
         Table(c.mutationMultiplier, nameof(c.mutationMultiplier), (int)Mutation.Rainbow + 1);
@@ -103,6 +96,15 @@ public static class ContentLoader
         Table(c.sizeScale, nameof(c.sizeScale), (int)SizeClass.Godly + 1);
         foreach (var y in c.laneGroundY)
             if (!float.IsFinite(y)) throw new ContentException($"{LaneGroundFile}: a ground height is not a number");
+    }
+
+    private static void CheckBiomes(GameConfig c)
+    {
+        if (c.biomes.Count == 0) throw new ContentException($"{BiomesFile}: the game needs at least one biome");
+        UniqueIds(BiomesFile, c.biomes, b => b.id);
+        for (int i = 1; i < c.biomes.Count; i++)
+            if (!(c.biomes[i].startZ > c.biomes[i - 1].startZ))
+                throw new ContentException($"{BiomesFile}: biome '{c.biomes[i].id}' does not start after '{c.biomes[i - 1].id}'");
     }
 
     private static void UniqueIds<T>(string file, IEnumerable<T> items, Func<T, string?> id)

@@ -95,6 +95,7 @@ public sealed class Owner : Component
     /// <summary>Takes <paramref name="state"/> as the live record and repairs it silently.</summary>
     public void Load(OwnerState state)
     {
+        ArgumentNullException.ThrowIfNull(state);
         var c = C;
         S = state;
         SaveRepair.Numbers(state);
@@ -117,6 +118,7 @@ public sealed class Owner : Component
         if (state.plotSlots > c.maxPlotSlots) state.plotSlots = Math.Max(c.startPlotSlots, c.maxPlotSlots);
         if (state.throwPower < c.startThrowPower) state.throwPower = c.startThrowPower;
         state.barTier = Math.Clamp(state.barTier, 0, Math.Max(0, c.bars.Count - 1));
+        state.bestBiome = Math.Clamp(state.bestBiome, 0, Math.Max(0, c.biomes.Count - 1));
 
         state.animals.RemoveAll(a => c.Animal(a.speciesId) == null);
         RepairSlotsAndUids(state);
@@ -125,19 +127,27 @@ public sealed class Owner : Component
     }
 
     // Walks in list order: a slot past the plot or already taken sends the animal to the inventory; a uid
-    // that repeats an earlier one (or cannot stay below nextUid) gets a fresh one.
+    // that repeats an earlier one gets a fresh one. Ids near the end of the int range (only an edit puts them
+    // there) are renumbered from 1, since nothing outside the owner's list refers to them.
     private static void RepairSlotsAndUids(OwnerState state)
     {
         var takenSlots = new HashSet<int>();
+        long highest = state.nextUid - 1L;
         foreach (var a in state.animals)
         {
             if (a.slot >= state.plotSlots || (a.slot >= 0 && !takenSlots.Add(a.slot))) a.slot = -1;
-            if (a.uid < int.MaxValue && a.uid + 1 > state.nextUid) state.nextUid = a.uid + 1;
+            highest = Math.Max(highest, a.uid);
         }
+        if (highest + state.animals.Count >= int.MaxValue / 2)
+        {
+            for (int i = 0; i < state.animals.Count; i++) state.animals[i].uid = i + 1;
+            state.nextUid = state.animals.Count + 1;
+            return;
+        }
+        state.nextUid = (int)highest + 1;
         var seenUids = new HashSet<int>();
         foreach (var a in state.animals)
-            if (a.uid == int.MaxValue || !seenUids.Add(a.uid))
-                a.uid = state.nextUid++;
+            if (!seenUids.Add(a.uid)) a.uid = state.nextUid++;
     }
 
     // A list longer than the game can fill comes only from an edited file: keep the best earners.

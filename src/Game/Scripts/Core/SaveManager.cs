@@ -24,7 +24,7 @@ public static class SaveManager
     public static string BackupPath => MainPath + ".bak";
     public static string TempPath => MainPath + ".tmp";
 
-    public static bool HasSave => File.Exists(MainPath) || File.Exists(BackupPath);
+    public static bool HasSave() => File.Exists(MainPath) || File.Exists(BackupPath);
 
     /// <summary>Loads and repairs the save. <paramref name="status"/> is "loaded", "restored-from-backup",
     /// "new" (no file) or "corrupt" (a file existed but none could be read).</summary>
