@@ -1,0 +1,319 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using Camera = Engine.Rendering.Camera;
+using EngineBlend = Engine.Rendering.BlendMode;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Draws the 3D world: a shadow map from the sun when shadows are on, then every visible mesh renderer lit
+/// with fog, grouped so that repeated meshes of one colour go out in a single instanced draw; then the world layers
+/// (particles, trails, texts). Runs first, under the interface.</summary>
+public sealed unsafe class WorldPass : IRaylibPass
+{
+    internal struct DrawItem
+    {
+        public ulong Key;
+        public GpuMesh Gpu;
+        public Matrix4x4 Model; // raylib space
+        public Raylib_cs.Color Color;
+        public float Depth;
+        public bool CastsShadow;
+    }
+
+    private const ulong TransparentBit = 1UL << 63, UnlitBit = 1UL << 62, DoubleSidedBit = 1UL << 61, AdditiveBit = 1UL << 60;
+
+    private readonly LitShader lit = new(), litInstanced = new();
+    private Shader depth, depthInstanced;
+    private RlMaterial depthMaterial, depthInstancedMaterial;
+    private readonly ShadowMap shadowMap = new();
+    private readonly SceneTarget sceneTarget = new();
+    private readonly List<IWorldLayer> layers = new();
+    private readonly DrawList opaque = new(), transparent = new(), casters = new();
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private bool ready;
+
+    public int Order => 0;
+
+    /// <summary>Figures of the last frame (for stats overlays and tests of the backend).</summary>
+    public static int DrawCalls { get; private set; }
+    public static int DrawnRenderers { get; private set; }
+    public static int CulledRenderers { get; private set; }
+
+    public void Init()
+    {
+        lit.Load(instanced: false);
+        litInstanced.Load(instanced: true);
+        depth = WorldShaders.LoadDepth(false);
+        depthInstanced = WorldShaders.LoadDepth(true);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        depthInstancedMaterial.Shader = depthInstanced;
+        foreach (var type in typeof(WorldPass).Assembly.GetTypes())
+        {
+            if (type.IsAbstract || type.IsInterface || !typeof(IWorldLayer).IsAssignableFrom(type)) continue;
+            if (type.GetConstructor(Type.EmptyTypes) == null) continue;
+            layers.Add((IWorldLayer)Activator.CreateInstance(type)!);
+        }
+        layers.Sort((a, b) => a.Order.CompareTo(b.Order));
+        foreach (var l in layers) l.Init();
+        ready = true;
+    }
+
+    public void Shutdown()
+    {
+        if (!ready) return;
+        foreach (var l in layers) l.Shutdown();
+        shadowMap.Unload();
+        sceneTarget.Unload();
+        lit.Unload();
+        litInstanced.Unload();
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(depthInstanced);
+        GpuMeshes.UnloadAll();
+        ready = false;
+    }
+
+    public void Draw()
+    {
+        if (!ready) return;
+        GpuMeshes.Sweep();
+        DrawCalls = 0;
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(RaylibSpace.Color(RenderSettings.SkyColor));
+            return;
+        }
+        var view = new WorldView(camera);
+        var sun = Light.Sun;
+        bool shadows = QualitySettings.ShadowsActive(sun);
+
+        Collect(camera, view, shadows);
+
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        if (shadows)
+        {
+            shadowMap.Ensure(QualitySettings.ShadowResolution);
+            lightVP = DrawShadowMap(view, sun!);
+        }
+
+        bool scaled = sceneTarget.Begin(QualitySettings.RenderScale);
+        DrawSky(camera, scaled ? sceneTarget.Width : Raylib.GetScreenWidth(), scaled ? sceneTarget.Height : Raylib.GetScreenHeight());
+
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(ToRaylib(camera));
+        var settings = new LitShader.Frame(view.Position, sun, shadows, lightVP, shadowMap, QualitySettings.ShadowDistance);
+        lit.Apply(settings);
+        litInstanced.Apply(settings);
+        DrawOpaque();
+        DrawTransparent();
+        foreach (var l in layers) l.Draw(view);
+        Raylib.EndMode3D();
+
+        if (scaled) sceneTarget.EndAndBlit();
+    }
+
+    // ---- gathering ------------------------------------------------------------------------------
+
+    private void Collect(Camera camera, in WorldView view, bool shadows)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        casters.Clear();
+        int drawn = 0, culled = 0;
+        var frustum = view.Frustum;
+        var list = RenderRegistry.MeshRenderers.Items;
+        float shadowReach = QualitySettings.ShadowDistance * 1.6f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsDrawn) continue;
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var bounds = r.Bounds;
+            bool visible = frustum.Intersects(bounds);
+            bool caster = shadows && r.CastShadows &&
+                          Vector3.DistanceSquared(bounds.Center, view.Position) < shadowReach * shadowReach + bounds.Extents.LengthSquared();
+            if (!visible && !caster) { culled++; continue; }
+            var gpu = GpuMeshes.Get(mesh);
+            if (gpu == null) continue;
+            var material = r.SharedMaterial;
+            var color = RaylibSpace.Color(r.EffectiveColor);
+            var item = new DrawItem
+            {
+                Gpu = gpu,
+                Model = RaylibSpace.Model(r.Transform.LocalToWorldMatrix),
+                Color = color,
+                Depth = Vector3.Dot(bounds.Center - view.Position, view.Forward),
+                CastsShadow = caster,
+            };
+            item.Key = KeyOf(material, gpu, color);
+            if (caster) casters.Add(item, item.Key);
+            if (!visible) { culled++; continue; }
+            drawn++;
+            // Transparent things go far to near: the sort key is the negated depth.
+            if ((item.Key & TransparentBit) != 0) transparent.Add(item, unchecked((ulong)(long)(-item.Depth * 1000f) ^ (1UL << 63)));
+            else opaque.Add(item, item.Key);
+        }
+        DrawnRenderers = drawn;
+        CulledRenderers = culled;
+        opaque.Sort();
+        casters.Sort();
+        transparent.Sort();
+    }
+
+    private static ulong KeyOf(Engine.Rendering.Material? material, GpuMesh gpu, Raylib_cs.Color color)
+    {
+        ulong key = ((ulong)(uint)gpu.Id & 0x0FFF_FFFF) << 32;
+        key |= (ulong)color.R << 24 | (ulong)color.G << 16 | (ulong)color.B << 8 | color.A;
+        if (material == null) return key;
+        if (material.Blend != EngineBlend.Opaque || color.A < 255) key |= TransparentBit;
+        if (material.Blend == EngineBlend.Additive) key |= AdditiveBit;
+        if (material.Shading == ShadingMode.Unlit) key |= UnlitBit;
+        if (material.DoubleSided) key |= DoubleSidedBit;
+        return key;
+    }
+
+    // ---- drawing --------------------------------------------------------------------------------
+
+    private void DrawOpaque()
+    {
+        var items = opaque.Items;
+        int i = 0;
+        while (i < opaque.Count)
+        {
+            int end = i + 1;
+            ulong key = items[i].Key;
+            while (end < opaque.Count && items[end].Key == key) end++;
+            SetFaceMode(key);
+            lit.SetUnlit((key & UnlitBit) != 0);
+            litInstanced.SetUnlit((key & UnlitBit) != 0);
+            DrawGroup(items, i, end, lit.Material, litInstanced.Material);
+            i = end;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        var items = transparent.Items;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            ref var item = ref items[i];
+            SetFaceMode(item.Key);
+            lit.SetUnlit((item.Key & UnlitBit) != 0);
+            Raylib.BeginBlendMode((item.Key & AdditiveBit) != 0 ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            DrawGroup(items, i, i + 1, lit.Material, litInstanced.Material);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SetFaceMode(ulong key)
+    {
+        if ((key & DoubleSidedBit) != 0) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws items [start, end) that share mesh and colour: one plain draw, or one instanced draw.</summary>
+    private void DrawGroup(DrawItem[] items, int start, int end, RlMaterial single, RlMaterial instanced)
+    {
+        var mesh = items[start].Gpu.Mesh;
+        int count = end - start;
+        if (count == 1)
+        {
+            single.Maps[0].Color = items[start].Color;
+            Raylib.DrawMesh(mesh, single, items[start].Model);
+            DrawCalls++;
+            return;
+        }
+        if (instanceBuffer.Length < count) instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
+        for (int k = 0; k < count; k++) instanceBuffer[k] = items[start + k].Model;
+        instanced.Maps[0].Color = items[start].Color;
+        fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced, p, count);
+        DrawCalls++;
+    }
+
+    private Matrix4x4 DrawShadowMap(in WorldView view, Light sun)
+    {
+        var (lightCam, mapRadius) = shadowMap.FitLight(view, sun.Direction, QualitySettings.ShadowDistance);
+        Raylib.BeginTextureMode(shadowMap.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetClipPlanes(0.5, mapRadius * 2 + ShadowMap.CasterReach * 2);
+        Raylib.BeginMode3D(lightCam);
+        var lightView = Rlgl.GetMatrixModelview();
+        var lightProj = Rlgl.GetMatrixProjection();
+        var items = casters.Items;
+        int i = 0;
+        while (i < casters.Count)
+        {
+            int end = i + 1;
+            var gpu = items[i].Gpu;
+            while (end < casters.Count && items[end].Gpu == gpu) end++;
+            DrawGroup(items, i, end, depthMaterial, depthInstancedMaterial);
+            i = end;
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return Raymath.MatrixMultiply(lightView, lightProj);
+    }
+
+    /// <summary>Sky: the sky colour at the horizon, deepening toward the top of the screen.</summary>
+    private static void DrawSky(Camera camera, int width, int height)
+    {
+        var horizon = RenderSettings.SkyColor;
+        var top = new Color(horizon.R * 0.62f, horizon.G * 0.8f, MathF.Min(1f, horizon.B * 1.04f));
+        var t = camera.Transform;
+        var flat = Mathx.NormalizedOrZero(new Vector3(t.Forward.X, 0, t.Forward.Z));
+        float horizonY = flat == Vector3.Zero
+            ? (t.Forward.Y < 0 ? -1f : 2f)
+            : camera.WorldToViewportPoint(t.Position + flat * 10000f).Y;
+        int line = (int)((1f - horizonY) * height);
+        var sky = RaylibSpace.Color(horizon);
+        Raylib.DrawRectangle(0, 0, width, height, sky);
+        if (line > 0) Raylib.DrawRectangleGradientV(0, 0, width, line, RaylibSpace.Color(top), sky);
+    }
+
+    private static Camera3D ToRaylib(Camera camera)
+    {
+        var t = camera.Transform;
+        var pos = RaylibSpace.Point(t.Position);
+        return new Camera3D
+        {
+            Position = pos,
+            Target = pos + RaylibSpace.Direction(t.Forward),
+            Up = RaylibSpace.Direction(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>Draw items with a sort key each; sorted by key without a comparer delegate (nothing allocated).</summary>
+    private sealed class DrawList
+    {
+        private ulong[] keys = new ulong[512];
+        public DrawItem[] Items = new DrawItem[512];
+        public int Count;
+
+        public void Clear() => Count = 0;
+
+        public void Add(in DrawItem item, ulong key)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref keys, Count * 2);
+            }
+            keys[Count] = key;
+            Items[Count++] = item;
+        }
+
+        public void Sort() => Array.Sort(keys, Items, 0, Count);
+    }
+}

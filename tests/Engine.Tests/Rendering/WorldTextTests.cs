@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class WorldTextTests
+{
+    public WorldTextTests() => Runtime.Reset();
+
+    private static WorldText MakeText(Vector3 at)
+    {
+        var go = new GameObject("Label");
+        go.Transform.Position = at;
+        return go.AddComponent<WorldText>();
+    }
+
+    [Theory]
+    [InlineData(4f, false)]
+    [InlineData(5f, true)]
+    [InlineData(69.9f, true)]
+    [InlineData(70f, false)]
+    [InlineData(2f, false)]
+    public void Shown_only_strictly_inside_the_distance_band(float distance, bool shown)
+    {
+        var t = MakeText(Vector3.Zero);
+        t.MinDistance = 4;
+        t.MaxDistance = 70;
+        Assert.Equal(shown, t.IsShownFrom(new Vector3(0, 0, -distance)));
+    }
+
+    [Fact]
+    public void Facing_the_camera_looks_along_the_camera_to_text_direction()
+    {
+        var t = MakeText(new Vector3(0, 2, 10));
+        t.Transform.Rotation = Mathx.Euler(0, 45, 0);
+        Assert.Equal(t.Transform.Rotation, t.DrawRotation(Vector3.Zero));
+        t.FaceCamera = true;
+        var forward = Vector3.Transform(Vector3.UnitZ, t.DrawRotation(new Vector3(0, 2, 0)));
+        Assert.Equal(Vector3.UnitZ, forward, new Vec3Comparer(1e-4f));
+        Assert.Equal(Mathx.Euler(0, 45, 0), t.Transform.Rotation); // the transform itself is left alone
+    }
+
+    [Fact]
+    public void Markup_is_kept_out_of_the_drawn_characters()
+    {
+        var t = MakeText(Vector3.Zero);
+        t.Text = "<color=#7CFF6B>YOUR BASE</color>\n<size=70%>a < b</size>";
+        Assert.Equal("YOUR BASE\na < b", t.PlainText);
+        Assert.Single(t.Runs);
+        t.RichText = false;
+        Assert.StartsWith("<color", t.PlainText);
+    }
+
+    [Fact]
+    public void Parsed_runs_are_taken_as_given_and_clamped_to_the_text()
+    {
+        var t = MakeText(Vector3.Zero);
+        int v = t.Version;
+        t.SetRuns("GOLD\n$5/s", [new TextRun(0, 4, Color.Yellow), new TextRun(5, 40, null, 0.7f), new TextRun(50, 3)]);
+        Assert.True(t.Version > v);
+        Assert.Equal("GOLD\n$5/s", t.PlainText);
+        Assert.Equal(2, t.Runs.Count);
+        Assert.Equal(Color.Yellow, t.Runs[0].Color);
+        Assert.Equal(9, t.Runs[1].End);
+    }
+}
