@@ -14,7 +14,7 @@ internal static unsafe class SpriteTextures
     public static void Load()
     {
         textures[(int)ParticleSprite.Circle] = Make(static (x, y) => Edge(1f - Length(x, y), 0.06f));
-        textures[(int)ParticleSprite.Soft] = Make(static (x, y) => { float d = Mathx.Clamp01(1f - Length(x, y)); return d * d; });
+        textures[(int)ParticleSprite.Soft] = Make(static (x, y) => 1f - Mathx.SmoothStep(0f, 1f, (Length(x, y) - 0.3f) / 0.7f));
         textures[(int)ParticleSprite.Square] = Make(static (x, y) => Edge(1f - MathF.Max(MathF.Abs(x), MathF.Abs(y)), 0.05f));
         textures[(int)ParticleSprite.Star] = Make(static (x, y) =>
         {
