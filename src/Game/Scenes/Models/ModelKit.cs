@@ -115,6 +115,14 @@ public sealed class ModelKit
         return this;
     }
 
+    /// <summary>A flat triangle seen from both sides (wing membranes, fins).</summary>
+    public ModelKit Sheet(Vector3 p, Vector3 q, Vector3 r, Color color)
+    {
+        b.Triangle(p, q, r, color);
+        b.Triangle(p, r, q, color);
+        return this;
+    }
+
     /// <summary>Adds another kit's shapes moved by <paramref name="transform"/>.</summary>
     public ModelKit Add(ModelKit other, Matrix4x4 transform)
     {

@@ -129,10 +129,28 @@ public static partial class AnimalBuilder
         if (l.Has(Feature.Wings))
             for (int s = -1; s <= 1; s += 2)
             {
-                var shoulder = new Vector3(s * r.X * 0.7f, r.Y * 0.55f, r.Z * 0.25f);
-                var rot = Mathx.Euler(0, s * -20, s * -35);
-                k.Ellipsoid(shoulder + Vector3.Transform(new Vector3(s * r.X * 0.9f, 0, -r.Z * 0.2f), rot), new Vector3(r.X * 1.0f, r.Y * 0.08f, r.Z * 0.55f), l.Family == "griffin" ? l.Second : l.Accent, rot, 10, 5);
-                k.Ellipsoid(shoulder + Vector3.Transform(new Vector3(s * r.X * 0.6f, r.Y * 0.05f, -r.Z * 0.05f), rot), new Vector3(r.X * 0.6f, r.Y * 0.1f, r.Z * 0.35f), ModelKit.Dark(l.Main, 0.05f), rot, 10, 5);
+                var shoulder = new Vector3(s * r.X * 0.6f, r.Y * 0.6f, r.Z * 0.3f);
+                if (l.Family == "griffin")
+                {
+                    // Feathered wings folded up along the back.
+                    var rot = Mathx.Euler(-15, s * -15, s * -40);
+                    k.Ellipsoid(shoulder + Vector3.Transform(new Vector3(s * r.X * 0.5f, r.Y * 0.1f, -r.Z * 0.45f), rot), new Vector3(r.X * 0.35f, r.Y * 0.12f, r.Z * 0.75f), l.Second, rot, 10, 5);
+                    k.Ellipsoid(shoulder + Vector3.Transform(new Vector3(s * r.X * 0.35f, r.Y * 0.16f, -r.Z * 0.2f), rot), new Vector3(r.X * 0.3f, r.Y * 0.14f, r.Z * 0.45f), l.Main, rot, 10, 5);
+                    continue;
+                }
+                // Leathery wings: bones fanning up and back from the shoulder with a membrane between them.
+                var wingTop = shoulder + new Vector3(s * r.X * 1.5f, r.Y * 1.5f, -r.Z * 0.05f);
+                var bone = ModelKit.Dark(l.Main, 0.1f);
+                k.Limb(shoulder, wingTop, r.X * 0.09f, r.X * 0.06f, bone, 6);
+                var prev = wingTop;
+                for (int f = 0; f < 3; f++)
+                {
+                    var tip = wingTop + new Vector3(s * r.X * (0.5f - f * 0.35f), -r.Y * (0.35f + f * 0.45f), -r.Z * (0.35f + f * 0.3f));
+                    k.Limb(wingTop, tip, r.X * 0.05f, r.X * 0.03f, bone, 5);
+                    k.Sheet(shoulder, prev, tip, f % 2 == 0 ? l.Second : ModelKit.Dark(l.Second, 0.12f));
+                    prev = tip;
+                }
+                k.Sheet(shoulder, prev, shoulder + new Vector3(0, 0, -r.Z * 0.75f), l.Second);
             }
         if (l.Has(Feature.Bolt))
             for (int s = -1; s <= 1; s += 2)

@@ -12,9 +12,14 @@ public static partial class AnimalBuilder
         rig.Body = rig.Part("Body", rig.Model, new Vector3(0, bodyY, 0), k => SeaBody(k, l, r));
         rig.Reach(bodyY + r.Y * (l.Family == "dolphin" ? 1.45f : 1.05f));
         rig.Tail = rig.Part("Tail", rig.Body, new Vector3(0, r.Y * 0.05f, -r.Z * 0.8f), k => Flukes(k, l, r));
-        var fin = (Func<ModelKit, ModelKit>)(k => Flipper(k, bodyY - r.Y * 0.1f, r, ModelKit.Dark(l.Main, 0.1f)));
-        rig.Legs[0] = rig.Part("FinL", rig.Body, new Vector3(-r.X * 0.7f, -r.Y * 0.45f, r.Z * 0.3f), fin);
-        rig.Legs[1] = rig.Part("FinR", rig.Body, new Vector3(r.X * 0.7f, -r.Y * 0.45f, r.Z * 0.3f), fin);
+        // Flippers reach out sideways and down to the ground; they paddle as the animal moves.
+        for (int s = -1; s <= 1; s += 2)
+        {
+            int side = s;
+            var fin = rig.Part(s < 0 ? "FinL" : "FinR", rig.Body, new Vector3(s * r.X * 0.75f, -r.Y * 0.35f, r.Z * 0.3f),
+                k => Flipper(k, side, bodyY - r.Y * 0.35f, r, ModelKit.Dark(l.Main, 0.1f)));
+            rig.Legs[s < 0 ? 0 : 1] = fin;
+        }
     }
 
     private static ModelKit SeaBody(ModelKit k, AnimalLook l, Vector3 r)
@@ -55,10 +60,11 @@ public static partial class AnimalBuilder
         return k;
     }
 
-    private static ModelKit Flipper(ModelKit k, float reach, Vector3 r, Color color)
+    private static ModelKit Flipper(ModelKit k, int side, float drop, Vector3 r, Color color)
     {
-        var rot = Mathx.Euler(10, 0, 0);
-        k.Ellipsoid(new Vector3(0, -reach * 0.5f, r.Z * 0.05f), new Vector3(r.X * 0.16f, reach * 0.55f, r.Z * 0.22f), color, rot, 8, 6);
+        var tip = new Vector3(side * r.X * 0.9f, -drop + 0.04f, -r.Z * 0.12f);
+        var rot = Mathx.FromToRotation(Vector3.UnitY, Vector3.Normalize(tip)) ;
+        k.Ellipsoid(tip * 0.55f, new Vector3(r.Z * 0.18f, tip.Length() * 0.6f, r.X * 0.07f + 0.03f), color, rot, 8, 6);
         return k;
     }
 
