@@ -62,9 +62,10 @@ public sealed class AudioManager : Component
         if (clip == null || m.sources.Length == 0) return;
         if (s == Sfx.Tick)
         {
-            // Measured on the unscaled clock so the throttle also holds while the game is paused.
+            // Measured on the unscaled clock so the throttle also holds while the game is paused. The clock is a
+            // float sum of frame times: a hair of rounding below the spacing still counts as the full spacing.
             float now = Time.UnscaledTime;
-            if (now - m.lastTick < TickSpacing) return;
+            if (now - m.lastTick < TickSpacing - 1e-4f) return;
             m.lastTick = now;
         }
         var source = m.sources[m.next];
