@@ -29,10 +29,12 @@ public static partial class AnimalBuilder
             Model.SetParent(Root.Transform, false);
         }
 
-        /// <summary>A part drawing the mesh made by <paramref name="make"/> (once per species).</summary>
-        public Transform Part(string name, Transform parent, Vector3 localPos, Func<ModelKit, ModelKit> make)
+        /// <summary>A part drawing the mesh made by <paramref name="make"/> (once per species); parts that look alike,
+        /// such as the four legs, name one <paramref name="meshName"/> and share its mesh.</summary>
+        public Transform Part(string name, Transform parent, Vector3 localPos, Func<ModelKit, ModelKit> make, string? meshName = null)
         {
-            var mesh = ModelLibrary.CachedMesh(Key + "#" + name, () => make(new ModelKit()).ToMesh(Key + "/" + name));
+            string shared = meshName ?? name;
+            var mesh = ModelLibrary.CachedMesh(Key + "#" + shared, () => make(new ModelKit()).ToMesh(Key + "/" + shared));
             var r = MeshRenderer.Create(name, mesh, ModelLibrary.SharedMaterial, parent);
             r.Transform.LocalPosition = localPos;
             return r.Transform;

@@ -32,10 +32,10 @@ public static partial class AnimalBuilder
             : k.Limb(Vector3.Zero, new Vector3(0, -armLen, r.Z * 0.15f), l.LegThickness * 0.55f, l.LegThickness * 0.45f, l.Main, 8)
                 .Sphere(new Vector3(0, -armLen, r.Z * 0.15f), l.LegThickness * 0.55f, l.Has(Feature.Shaggy) ? l.Second : ModelKit.Dark(l.Main, 0.1f), 8, 5));
         // Arms first: a walk-cycle pairs index 0 with 3 and 1 with 2, so each arm swings with the opposite leg.
-        rig.Legs[0] = rig.Part("ArmL", rig.Body, new Vector3(-r.X * 1.0f, r.Y * 0.45f, 0), arm);
-        rig.Legs[1] = rig.Part("ArmR", rig.Body, new Vector3(r.X * 1.0f, r.Y * 0.45f, 0), arm);
-        rig.Legs[2] = rig.Part("LegL", rig.Body, new Vector3(-r.X * 0.42f, -hip, 0), leg);
-        rig.Legs[3] = rig.Part("LegR", rig.Body, new Vector3(r.X * 0.42f, -hip, 0), leg);
+        rig.Legs[0] = rig.Part("ArmL", rig.Body, new Vector3(-r.X * 1.0f, r.Y * 0.45f, 0), arm, "Arm");
+        rig.Legs[1] = rig.Part("ArmR", rig.Body, new Vector3(r.X * 1.0f, r.Y * 0.45f, 0), arm, "Arm");
+        rig.Legs[2] = rig.Part("LegL", rig.Body, new Vector3(-r.X * 0.42f, -hip, 0), leg, "Leg");
+        rig.Legs[3] = rig.Part("LegR", rig.Body, new Vector3(r.X * 0.42f, -hip, 0), leg, "Leg");
         rig.Reach(bodyY + r.Y);
     }
 
@@ -181,7 +181,7 @@ public static partial class AnimalBuilder
                     k.Sphere(new Vector3(0, 0.03f, span * 0.45f), span * 0.1f, spot, 6, 4);
                 }
                 return k;
-            });
+            }, "Wing");
             wing.LocalRotation = Mathx.Euler(0, s * 90, s * 10);
             rig.Legs[s < 0 ? 1 : 2] = wing;
         }

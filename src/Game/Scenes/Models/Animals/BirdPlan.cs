@@ -23,8 +23,8 @@ public static partial class AnimalBuilder
         var legColor = penguin ? l.Accent : ModelKit.Dark(l.Accent, 0.1f);
         float legLen = bodyY - hipDrop;
         var leg = (Func<ModelKit, ModelKit>)(k => BirdLeg(k, legLen, penguin ? 0.07f : 0.035f, legColor, l.Has(Feature.Claws)));
-        rig.Legs[0] = rig.Part("LegL", rig.Body, new Vector3(-r.X * 0.38f, -hipDrop, 0), leg);
-        rig.Legs[1] = rig.Part("LegR", rig.Body, new Vector3(r.X * 0.38f, -hipDrop, 0), leg);
+        rig.Legs[0] = rig.Part("LegL", rig.Body, new Vector3(-r.X * 0.38f, -hipDrop, 0), leg, "Leg");
+        rig.Legs[1] = rig.Part("LegR", rig.Body, new Vector3(r.X * 0.38f, -hipDrop, 0), leg, "Leg");
     }
 
     private static ModelKit BirdBody(ModelKit k, AnimalLook l, Vector3 r)

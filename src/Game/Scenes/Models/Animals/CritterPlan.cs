@@ -19,10 +19,10 @@ public static partial class AnimalBuilder
             float len = bodyY - r.Y * 0.2f;
             var arm = (Func<ModelKit, ModelKit>)(k => Tentacle(k, len, r.X * 0.2f, l.Family == "jelly" ? l.Second : l.Main, l.Family == "kraken" ? l.Second : l.Accent));
             float d = r.X * 0.55f;
-            rig.Legs[0] = rig.Part("ArmFL", rig.Body, new Vector3(-d, -r.Y * 0.2f, d), arm);
-            rig.Legs[1] = rig.Part("ArmFR", rig.Body, new Vector3(d, -r.Y * 0.2f, d), arm);
-            rig.Legs[2] = rig.Part("ArmBL", rig.Body, new Vector3(-d, -r.Y * 0.2f, -d), arm);
-            rig.Legs[3] = rig.Part("ArmBR", rig.Body, new Vector3(d, -r.Y * 0.2f, -d), arm);
+            rig.Legs[0] = rig.Part("ArmFL", rig.Body, new Vector3(-d, -r.Y * 0.2f, d), arm, "Arm");
+            rig.Legs[1] = rig.Part("ArmFR", rig.Body, new Vector3(d, -r.Y * 0.2f, d), arm, "Arm");
+            rig.Legs[2] = rig.Part("ArmBL", rig.Body, new Vector3(-d, -r.Y * 0.2f, -d), arm, "Arm");
+            rig.Legs[3] = rig.Part("ArmBR", rig.Body, new Vector3(d, -r.Y * 0.2f, -d), arm, "Arm");
             return;
         }
         if (l.LegLength <= 0.01f) return;
@@ -33,10 +33,10 @@ public static partial class AnimalBuilder
             ? CrabLeg(k, legLen, foot)
             : LegMesh(k, l, legLen, MathF.Max(0.12f, r.X * 0.3f), foot, ModelKit.Dark(foot, 0.1f)));
         float lx = l.Family == "crab" ? r.X * 0.8f : r.X * 0.5f, lz = r.Z * 0.45f;
-        rig.Legs[0] = rig.Part("LegFL", rig.Body, new Vector3(-lx, -hip, lz), legMesh);
-        rig.Legs[1] = rig.Part("LegFR", rig.Body, new Vector3(lx, -hip, lz), legMesh);
-        rig.Legs[2] = rig.Part("LegBL", rig.Body, new Vector3(-lx, -hip, -lz), legMesh);
-        rig.Legs[3] = rig.Part("LegBR", rig.Body, new Vector3(lx, -hip, -lz), legMesh);
+        rig.Legs[0] = rig.Part("LegFL", rig.Body, new Vector3(-lx, -hip, lz), legMesh, "Leg");
+        rig.Legs[1] = rig.Part("LegFR", rig.Body, new Vector3(lx, -hip, lz), legMesh, "Leg");
+        rig.Legs[2] = rig.Part("LegBL", rig.Body, new Vector3(-lx, -hip, -lz), legMesh, "Leg");
+        rig.Legs[3] = rig.Part("LegBR", rig.Body, new Vector3(lx, -hip, -lz), legMesh, "Leg");
     }
 
     private static ModelKit CritterBody(ModelKit k, AnimalLook l, Vector3 r, float bodyY)

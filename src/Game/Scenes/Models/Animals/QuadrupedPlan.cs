@@ -45,10 +45,10 @@ public static partial class AnimalBuilder
         float lx = MathF.Max(t * 0.6f, r.X * 0.62f - t * 0.3f);
         float lz = r.Z * 0.6f;
         var leg = (Func<ModelKit, ModelKit>)(k => LegMesh(k, l, legLen, t, legColor, foot));
-        rig.Legs[0] = rig.Part("LegFL", rig.Body, new Vector3(-lx, -hipDrop, lz), leg);
-        rig.Legs[1] = rig.Part("LegFR", rig.Body, new Vector3(lx, -hipDrop, lz), leg);
-        rig.Legs[2] = rig.Part("LegBL", rig.Body, new Vector3(-lx, -hipDrop, -lz), leg);
-        rig.Legs[3] = rig.Part("LegBR", rig.Body, new Vector3(lx, -hipDrop, -lz), leg);
+        rig.Legs[0] = rig.Part("LegFL", rig.Body, new Vector3(-lx, -hipDrop, lz), leg, "Leg");
+        rig.Legs[1] = rig.Part("LegFR", rig.Body, new Vector3(lx, -hipDrop, lz), leg, "Leg");
+        rig.Legs[2] = rig.Part("LegBL", rig.Body, new Vector3(-lx, -hipDrop, -lz), leg, "Leg");
+        rig.Legs[3] = rig.Part("LegBR", rig.Body, new Vector3(lx, -hipDrop, -lz), leg, "Leg");
     }
 
     private static ModelKit QuadrupedBody(ModelKit k, AnimalLook l, Vector3 r, Vector3 neckBase, Vector3 neckEnd, float hs)

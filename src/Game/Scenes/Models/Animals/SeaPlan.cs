@@ -62,9 +62,9 @@ public static partial class AnimalBuilder
 
     private static ModelKit Flipper(ModelKit k, int side, float drop, Vector3 r, Color color)
     {
-        var tip = new Vector3(side * r.X * 0.9f, -drop + 0.04f, -r.Z * 0.12f);
-        var rot = Mathx.FromToRotation(Vector3.UnitY, Vector3.Normalize(tip)) ;
-        k.Ellipsoid(tip * 0.55f, new Vector3(r.Z * 0.18f, tip.Length() * 0.6f, r.X * 0.07f + 0.03f), color, rot, 8, 6);
+        var tip = new Vector3(side * r.X * 0.9f, -drop + 0.09f, -r.Z * 0.12f);
+        var rot = Mathx.FromToRotation(Vector3.UnitY, Vector3.Normalize(tip));
+        k.Ellipsoid(tip * 0.5f, new Vector3(r.Z * 0.18f, tip.Length() * 0.5f, r.X * 0.07f + 0.03f), color, rot, 8, 6);
         return k;
     }
 

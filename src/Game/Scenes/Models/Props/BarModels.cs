@@ -115,29 +115,29 @@ public static class BarModels
                 k.Sphere(at + new Vector3(0, r * 1.2f, 0), r * 1.7f, s.Bar, 10, 7);
                 break;
             case Cap.Gem:
-                k.Sphere(at + new Vector3(0, r * 1.4f, 0), r * 2f, s.Post, 10, 7);
-                k.Cone(at + new Vector3(0, r * 2.6f, 0), at + new Vector3(0, r * 5.5f, 0), r * 1.1f, s.Accent, 6);
-                k.Cone(at + new Vector3(0, r * 2.6f, 0), at + new Vector3(0, r * 1.9f, 0), r * 1.1f, s.Accent, 6);
+                k.Sphere(at + new Vector3(0, r * 1.1f, 0), r * 1.7f, s.Post, 10, 7);
+                k.Cone(at + new Vector3(0, r * 2.3f, 0), at + new Vector3(0, r * 3.9f, 0), r * 1f, s.Accent, 6);
+                k.Cone(at + new Vector3(0, r * 2.3f, 0), at + new Vector3(0, r * 1.7f, 0), r * 1f, s.Accent, 6);
                 break;
             case Cap.Diamond:
-                k.Cone(at + new Vector3(0, r * 2f, 0), at + new Vector3(0, r * 5.5f, 0), r * 2.2f, s.Accent, 6);
-                k.Cone(at + new Vector3(0, r * 2f, 0), at, r * 2.2f, s.Bar, 6);
+                k.Cone(at + new Vector3(0, r * 1.6f, 0), at + new Vector3(0, r * 3.8f, 0), r * 1.9f, s.Accent, 6);
+                k.Cone(at + new Vector3(0, r * 1.6f, 0), at, r * 1.9f, s.Bar, 6);
                 break;
             case Cap.Ring:
                 k.Limb(at, at + new Vector3(0, 0.06f, 0), r * 1.8f, s.Accent, 12);
                 k.Sphere(at + new Vector3(0, r * 2f, 0), r * 1.3f, s.Accent, 10, 7);
                 break;
             case Cap.Star:
-                k.Star(at + new Vector3(0, r * 3.5f, 0), r * 3.2f, r * 1.2f, s.Accent, 5, 0);
+                k.Star(at + new Vector3(0, r * 2.6f, 0), r * 2.3f, r * 1.1f, s.Accent, 5, 0);
                 k.Sphere(at + new Vector3(0, r * 0.8f, 0), r * 1.3f, s.Bar, 8, 6);
                 break;
             case Cap.Cloud:
                 for (int i = 0; i < 4; i++)
                 {
                     float a = i * MathF.Tau / 4;
-                    k.Sphere(at + new Vector3(MathF.Sin(a) * r * 1.8f, r * (1.5f + (i % 2) * 0.8f), MathF.Cos(a) * r * 1.8f), r * 2f, H("#F4F0FF"), 8, 6);
+                    k.Sphere(at + new Vector3(MathF.Sin(a) * r * 1.8f, r * (0.9f + (i % 2) * 0.5f), MathF.Cos(a) * r * 1.8f), r * 1.7f, H("#F4F0FF"), 8, 6);
                 }
-                k.Sphere(at + new Vector3(0, r * 3f, 0), r * 2.2f, Color.White, 8, 6);
+                k.Sphere(at + new Vector3(0, r * 2f, 0), r * 1.8f, Color.White, 8, 6);
                 break;
         }
     }
