@@ -8,18 +8,19 @@ namespace App.Demos;
 
 /// <summary>Every model the library builds, laid out on one field: the species by biome with mutations and sizes,
 /// the bars and foods, the pen with animals walking in it, and each biome's scenery. "--view NAME" picks a camera:
-/// all, animals, mutations, props, foods, pen or scenery.</summary>
+/// all, animals, mutations, props, foods, effects, pen, scenery, or a biome id for its species close up.</summary>
 public sealed class ModelGallery : IDemoScene
 {
     public string Name => "models";
-    public string Description => "the game's models: animals, foods, bars, pen, signs and scenery (--view all|animals|mutations|props|foods|pen|scenery)";
+    public string Description => "the game's models: animals, foods, bars, pen, signs and scenery (--view all|animals|mutations|props|foods|effects|pen|scenery or a biome id)";
 
     private static readonly Dictionary<string, (Vector3 eye, Vector3 at, float fov)> views = new()
     {
-        ["all"] = (new Vector3(0, 36, -52), new Vector3(0, 0, 3), 55),
+        ["all"] = (new Vector3(0, 31, -46), new Vector3(0, 0, 2), 55),
+        ["effects"] = (new Vector3(0, 4.5f, -39), new Vector3(0, 1.4f, -25), 55),
         ["animals"] = (new Vector3(0, 17, -21), new Vector3(0, 1, 9), 55),
         ["mutations"] = (new Vector3(1, 6, 45), new Vector3(1, 1, 27), 50),
-        ["props"] = (new Vector3(0, 8, -36), new Vector3(0, 1.2f, -14), 55),
+        ["props"] = (new Vector3(0, 5.5f, -30), new Vector3(0, 1.3f, -12), 60),
         ["foods"] = (new Vector3(0, 3.4f, -27.5f), new Vector3(0, 0.6f, -17.5f), 50),
         ["pen"] = (new Vector3(-34, 15, -9), new Vector3(-34, 0, 9), 55),
         ["scenery"] = (new Vector3(34, 13, -30), new Vector3(34, 0, -4), 55),
@@ -45,6 +46,17 @@ public sealed class ModelGallery : IDemoScene
         Props(config);
         PenArea(config);
         Scenery(config);
+        Effects();
+    }
+
+    /// <summary>The six effects replayed in a row through the effects manager, as the game plays them.</summary>
+    private static void Effects()
+    {
+        ServicePrefabs.CreateEffects();
+        new GameObject("Effect replays").AddComponent<EffectReplays>();
+        string[] names = ["Poof", "Sparkle", "Confetti", "Coins", "Land", "Level up"];
+        for (int i = 0; i < names.Length; i++)
+            Label(names[i], new Vector3(EffectReplays.X(i), 0.3f, -23.5f), 3.5f, Color.White);
     }
 
     private static string ViewFromArgs()
@@ -218,6 +230,24 @@ public sealed class ModelGallery : IDemoScene
         t.RectSize = new Vector2(12, 2);
         if (flat) go.Transform.Rotation = Mathx.Euler(60, 0, 0);
         else t.FaceCamera = true;
+    }
+}
+
+/// <summary>Plays each of the six effects every two seconds at its place in the gallery's effect row.</summary>
+public sealed class EffectReplays : Component
+{
+    private static readonly Action<Vector3>[] plays =
+        [FxManager.Poof, FxManager.Sparkle, FxManager.Confetti, FxManager.Coins, FxManager.Land, FxManager.LevelUp];
+    private float timer = 0.4f;
+
+    public static float X(int i) => (i - 2.5f) * 4f;
+
+    protected override void Update()
+    {
+        timer -= Time.DeltaTime;
+        if (timer > 0) return;
+        timer = 2f;
+        for (int i = 0; i < plays.Length; i++) plays[i](new Vector3(X(i), i == 4 ? 0.05f : 1f, -25f));
     }
 }
 

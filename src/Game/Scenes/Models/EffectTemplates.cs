@@ -235,12 +235,13 @@ public static class EffectTemplates
     /// <summary>A column of green and cyan stars rising round the player with a golden burst on top.</summary>
     private static GameObject BuildLevelUp()
     {
-        var root = System("LevelUp", null, out var ps, ParticleSprite.Star, additive: true);
+        // Drawn blended rather than added: added light washes out to white over the bright grass.
+        var root = System("LevelUp", null, out var ps, ParticleSprite.Star, additive: false);
         ps.Main.Duration = 1f;
         ps.Main.StartLifetime = new FloatRange(0.8f, 1.2f);
         ps.Main.StartSpeed = new FloatRange(2.2f, 3.8f);
-        ps.Main.StartSize = new FloatRange(0.25f, 0.42f);
-        ps.Main.StartColor = new ColorRange(new Color(0.5f, 1f, 0.45f), new Color(0.4f, 0.95f, 1f));
+        ps.Main.StartSize = new FloatRange(0.3f, 0.48f);
+        ps.Main.StartColor = new ColorRange(new Color(0.3f, 0.85f, 1f), new Color(0.55f, 0.45f, 1f));
         ps.Main.StartRotation = new FloatRange(0, 72);
         ps.Shape.Shape = EmitterShape.Cone;
         ps.Shape.Angle = 4f;
@@ -250,14 +251,14 @@ public static class EffectTemplates
         ps.Emission.Bursts = [new ParticleBurst(0, 12)];
         ps.ColorOverLifetime = Fade(Color.White, Color.White, 0.6f);
 
-        var burst = Child(root, "Burst", ParticleSprite.Star, additive: true);
+        var burst = Child(root, "Burst", ParticleSprite.Star, additive: false);
         burst.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
         burst.Main.Duration = 0.6f;
         burst.Main.StartDelay = 0.25f;
         burst.Main.StartLifetime = new FloatRange(0.5f, 0.8f);
         burst.Main.StartSpeed = new FloatRange(3f, 5f);
         burst.Main.StartSize = new FloatRange(0.3f, 0.5f);
-        burst.Main.StartColor = new ColorRange(new Color(1f, 0.9f, 0.3f), new Color(1f, 0.98f, 0.7f));
+        burst.Main.StartColor = new ColorRange(new Color(1f, 0.82f, 0.15f), new Color(1f, 0.62f, 0.2f));
         burst.Main.Drag = 2.5f;
         burst.Shape.Shape = EmitterShape.Sphere;
         burst.Shape.Radius = 0.2f;
@@ -269,7 +270,7 @@ public static class EffectTemplates
         glow.Main.StartLifetime = new FloatRange(0.7f, 0.9f);
         glow.Main.StartSpeed = new FloatRange(0.8f, 1.4f);
         glow.Main.StartSize = new FloatRange(1f, 1.4f);
-        glow.Main.StartColor = new Color(0.55f, 1f, 0.6f, 0.5f);
+        glow.Main.StartColor = new Color(0.45f, 0.8f, 1f, 0.45f);
         glow.Shape.Shape = EmitterShape.Circle;
         glow.Shape.Radius = 0.5f;
         glow.Emission.Bursts = [new ParticleBurst(0, 6)];
