@@ -74,7 +74,7 @@ public sealed class PlaceholderScene : IDemoScene
         }
 
         var sign = new GameObject("Sign");
-        sign.Transform.Position = new Vector3(0, 6.9f, 3f);
+        sign.Transform.Position = new Vector3(0, 7.6f, 6f);
         var text = sign.AddComponent<WorldText>();
         text.Text = "Ranch Throw";
         text.FontSize = 14f;

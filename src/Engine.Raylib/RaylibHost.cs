@@ -45,7 +45,7 @@ public sealed class RaylibHost
         CreatePasses();
         foreach (var p in passes) Guard(p.Init, p);
 
-        int appliedFps = int.MinValue;
+        int appliedFps = int.MinValue, appliedVSync = int.MinValue;
         bool wasFocused = true;
         try
         {
@@ -56,6 +56,12 @@ public sealed class RaylibHost
                 {
                     appliedFps = Application.TargetFrameRate;
                     Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+                }
+                if (Application.VSyncCount != appliedVSync)
+                {
+                    appliedVSync = Application.VSyncCount;
+                    if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 }
                 bool focused = Raylib.IsWindowFocused();
                 if (focused != wasFocused)

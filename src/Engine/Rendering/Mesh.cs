@@ -17,6 +17,10 @@ public sealed class Mesh
     /// <summary>Bumped on every change so backends know to upload again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Whether the vertex and triangle data may be read on the CPU (code that walks triangles checks it).
+    /// Meshes built in code are readable.</summary>
+    public bool IsReadable { get; set; } = true;
+
     /// <summary>Backend-owned handle of the uploaded copy.</summary>
     public object? GpuHandle { get; set; }
 
