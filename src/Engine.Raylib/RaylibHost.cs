@@ -72,7 +72,7 @@ public sealed class RaylibHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(ToRay(ClearColor));
-                foreach (var p in passes) Guard(p.Draw, p);
+                foreach (var p in passes) DrawPass(p);
                 TakeScreenshots();
                 Raylib.EndDrawing();
 
@@ -122,6 +122,17 @@ public sealed class RaylibHost
             }
             if (!ok) Log.Error($"Screenshot not written: {path}");
             ScreenCapture.ReportCaptured(path, ok);
+        }
+    }
+
+    // Not through Guard: a method group would allocate a delegate per pass every frame.
+    private static void DrawPass(IRaylibPass pass)
+    {
+        try { pass.Draw(); }
+        catch (Exception e)
+        {
+            Log.Error($"{pass.GetType().Name} failed");
+            Log.Exception(e);
         }
     }
 

@@ -50,7 +50,7 @@ public static class Runtime
         Time.Advance(deltaSeconds);
         InFrame = true;
         MergePending();
-        foreach (var s in systems) Safe(s.PreUpdate);
+        RunSystems(SystemPhase.PreUpdate);
         RunStarts();
         for (int i = 0; i < updateList.Count; i++)
         {
@@ -59,13 +59,13 @@ public static class Runtime
         }
         RunInvokes();
         RunRoutines(endOfFrame: false);
-        foreach (var s in systems) Safe(s.PostUpdate);
+        RunSystems(SystemPhase.PostUpdate);
         for (int i = 0; i < lateUpdateList.Count; i++)
         {
             var c = lateUpdateList[i];
             if (c.started && c.IsActiveAndEnabled) Call(c, CallKind.LateUpdate);
         }
-        foreach (var s in systems) Safe(s.PreRender);
+        RunSystems(SystemPhase.PreRender);
     }
 
     /// <summary>After the frame was drawn: end-of-frame routines, deferred destroys and scene loads.</summary>
@@ -429,6 +429,29 @@ public static class Runtime
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+    }
+
+    private enum SystemPhase { PreUpdate, PostUpdate, PreRender }
+
+    // A method group passed as a delegate would allocate every frame: call each phase directly.
+    private static void RunSystems(SystemPhase phase)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.PreUpdate: systems[i].PreUpdate(); break;
+                    case SystemPhase.PostUpdate: systems[i].PostUpdate(); break;
+                    case SystemPhase.PreRender: systems[i].PreRender(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
     }
 
