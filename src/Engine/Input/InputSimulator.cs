@@ -79,7 +79,7 @@ public sealed class InputSimulator : IInputSource
         Array.Clear(keys);
         Array.Clear(tapped);
         mouseLeft = false;
-        wheel = Vector2.Zero;
+        mousePosition = wheel = Vector2.Zero;
         KeyboardPresent = MousePresent = TouchscreenPresent = true;
     }
 

@@ -131,7 +131,7 @@ public sealed class TextLayout
                         // Move the word after the last space down to a new line.
                         int moveFrom = breakAfter + 1;
                         EndLine(lineStart, moveFrom, size, metrics);
-                        float shift = moveFrom < glyphs.Count ? glyphs[moveFrom].X : 0;
+                        float shift = moveFrom < glyphs.Count ? glyphs[moveFrom].X : x;
                         var span = CollectionsMarshal.AsSpan(glyphs);
                         for (int g = moveFrom; g < span.Length; g++) span[g].X -= shift;
                         x -= shift;

@@ -24,7 +24,7 @@ public static class EventSystem
     public static bool IsPointerOverUI(int pointerId) =>
         data.TryGetValue(pointerId, out var d) && d.LastSeenFrame == Time.FrameCount && d.PointerCurrentRaycast.HasValue;
 
-    /// <summary>Whether any pointer is over the interface this frame.</summary>
+    /// <summary>Whether any pointer (a hovering mouse included) is over the interface this frame.</summary>
     public static bool IsPointerOverUI()
     {
         foreach (var d in data.Values)

@@ -249,13 +249,16 @@ public sealed class RectTransform : Transform
         Resolve();
     }
 
-    /// <summary>Brings this rectangle and its local position up to date (its parent's rectangle first).</summary>
+    /// <summary>Brings this rectangle and its local position up to date (its parent's rectangle first).
+    /// A root is always recomputed (whether it carries a canvas can change without notice, and the window can
+    /// change size); when its rectangle changed, every cached rectangle below is stale.</summary>
     internal void Resolve()
     {
         CheckScreen();
-        if (resolvedEpoch == epoch) return;
+        var p = Parent as RectTransform;
+        if (resolvedEpoch == epoch && p != null) return;
         Vector2 anchorReference;
-        if (Parent is RectTransform p)
+        if (p != null)
         {
             var pr = p.Rect;
             var min = pr.Min + anchorMin * pr.Size;
@@ -264,19 +267,24 @@ public sealed class RectTransform : Transform
             rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
             anchorReference = min + (max - min) * pivot;
         }
-        else if (GameObject.GetComponent<Canvas>() is { } canvas)
-        {
-            // A canvas root fills the canvas; its world space is canvas units from the lower-left corner.
-            var size = canvas.Size;
-            rect = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
-            anchorReference = size * 0.5f;
-            anchoredPosition = Vector2.Zero;
-            externalLocal = false;
-        }
         else
         {
-            rect = new Rect(-pivot.X * sizeDelta.X, -pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
-            anchorReference = Vector2.Zero;
+            var before = rect;
+            if (GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                // A canvas root fills the canvas; its world space is canvas units from the lower-left corner.
+                var size = canvas.Size;
+                rect = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
+                anchorReference = size * 0.5f;
+                anchoredPosition = Vector2.Zero;
+                externalLocal = false;
+            }
+            else
+            {
+                rect = new Rect(-pivot.X * sizeDelta.X, -pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
+                anchorReference = Vector2.Zero;
+            }
+            if (rect != before) epoch++;
         }
         if (externalLocal)
         {
@@ -312,6 +320,13 @@ public sealed class RectTransform : Transform
             externalLocal = true;
             resolvedEpoch = 0;
         }
+    }
+
+    protected override void OnBeforeParentChange(Transform? newParent)
+    {
+        // Keeping the world position reads both chains' matrices: place them first.
+        ResolveChain();
+        (newParent as RectTransform)?.ResolveChain();
     }
 
     protected override void OnParentChanged() => LayoutChanged();
