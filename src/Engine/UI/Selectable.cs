@@ -1,31 +1,5 @@
 namespace Engine.UI;
 
-public enum Transition { None, ColorTint }
-
-/// <summary>The colours a selectable multiplies its target graphic by in each state, and how long a change
-/// takes (unscaled seconds).</summary>
-public struct ColorBlock
-{
-    public Color normalColor;
-    public Color highlightedColor;
-    public Color pressedColor;
-    public Color selectedColor;
-    public Color disabledColor;
-    public float colorMultiplier;
-    public float fadeDuration;
-
-    public static ColorBlock Default => new()
-    {
-        normalColor = Color.White,
-        highlightedColor = Color.White,
-        pressedColor = new Color(0.85f, 0.85f, 0.85f),
-        selectedColor = new Color(0.96f, 0.96f, 0.96f),
-        disabledColor = new Color(0.6f, 0.6f, 0.6f, 0.8f),
-        colorMultiplier = 1f,
-        fadeDuration = 0.1f,
-    };
-}
-
 /// <summary>A widget the pointer can press: an interactable flag and a colour-tint transition on a target
 /// graphic (its own node's graphic unless set). States: disabled when not interactable, pressed while a
 /// pointer that went down on it is held, highlighted while a pointer is over it, else normal.</summary>
@@ -110,17 +84,5 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         if (fadeTime >= 1) return;
         fadeTime = MathF.Min(1, fadeTime + Time.UnscaledDeltaTime / colors.fadeDuration);
         target.tint = Color.Lerp(fromTint, toTint, fadeTime);
-    }
-}
-
-/// <summary>A selectable that calls its click listeners when clicked while interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
-{
-    public readonly UiEvent onClick = new();
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (!IsActiveAndEnabled || !interactable) return;
-        onClick.Invoke();
     }
 }
