@@ -116,7 +116,7 @@ public sealed class UiGallery : IDemoScene
 
     private static void BuildFoodShop(RectTransform safe)
     {
-        Window(safe, "FoodShopPanel", "Food Shop", new Vector2(860, 560), new Color(0.75f, 0.2f, 0.85f), new Vector2(-190, -20),
+        Window(safe, "FoodShopPanel", "Food Shop", new Vector2(820, 560), new Color(0.75f, 0.2f, 0.85f), new Vector2(-190, -20),
             out _, out var body);
         var scroll = Scroll(body, "Scroll", Vector2.Zero, Vector2.One, horizontal: true, out var content, spacing: 20);
         for (int i = 0; i < Foods.Length; i++) FoodCard(content, i);
@@ -167,7 +167,7 @@ public sealed class UiGallery : IDemoScene
 
     private static void BuildAnimals(RectTransform safe)
     {
-        var root = Window(safe, "AnimalsPanel", "My Animals", new Vector2(520, 620), new Color(0.95f, 0.5f, 0.1f), Vector2.Zero,
+        var root = Window(safe, "AnimalsPanel", "My Animals", new Vector2(560, 620), new Color(0.95f, 0.5f, 0.1f), Vector2.Zero,
             out _, out var body);
         foreach (var name in new[] { "Window", "Shadow" })
         {
@@ -209,13 +209,13 @@ public sealed class UiGallery : IDemoScene
         var icon = Anchored(iconBg, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(62, 62));
         Img(icon, Color.White, UiSprites.Paw, raycast: false);
         var name = TextAt(row, "Name", Animals[i] + $"\n<size=75%><color=#7CFF6B>${(i + 1) * 37.5:0.#}/s</color></size>", 30, Color.White,
-            new Vector2(0, 0.5f), new Vector2(102, 0), new Vector2(170, 96), TextAlign.Left);
+            new Vector2(0, 0.5f), new Vector2(102, 0), new Vector2(180, 96), TextAlign.Left);
         name.RectTransform.Pivot = new Vector2(0, 0.5f);
         name.wordWrap = true;
         AutoSize(name, 18, 30);
-        var move = Button(row, "Move", i < 6 ? "PICK UP" : "EQUIP", i < 6 ? Blue : Green, new Vector2(1, 0.5f), new Vector2(-84, 24), new Vector2(150, 44), 24);
+        var move = Button(row, "Move", i < 6 ? "PICK UP" : "EQUIP", i < 6 ? Blue : Green, new Vector2(1, 0.5f), new Vector2(-10, 24), new Vector2(150, 44), 24);
         _ = move;
-        var sell = Button(row, "Sell", $"SELL ${(i + 1) * 120}", Red, new Vector2(1, 0.5f), new Vector2(-84, -26), new Vector2(150, 44), 20);
+        var sell = Button(row, "Sell", $"SELL ${(i + 1) * 120}", Red, new Vector2(1, 0.5f), new Vector2(-10, -26), new Vector2(150, 44), 20);
         AutoSize(sell.GetComponentInChildren<Label>()!, 14, 20);
     }
 
@@ -346,6 +346,7 @@ public sealed class UiGalleryMotion : Component
         int graphics = 0;
         foreach (var c in Canvas.All) graphics += c.GraphicCount;
         Console.WriteLine($"ui: {graphics} graphics, layout+listing {UiStats.UpdateTime.TotalMilliseconds / frames:0.000} ms/frame, " +
-                          $"drawing {UiStats.DrawTime.TotalMilliseconds / frames:0.000} ms/frame over {frames} frames");
+                          $"drawing {UiStats.DrawTime.TotalMilliseconds / frames:0.000} ms/frame over {frames} frames, " +
+                          $"{Engine.RaylibBackend.UiPass.QuadsLastFrame} quads in {Engine.RaylibBackend.UiPass.DrawCallsLastFrame} draw calls");
     }
 }

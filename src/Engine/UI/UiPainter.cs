@@ -1,5 +1,3 @@
-using Engine.Text;
-
 namespace Engine.UI;
 
 /// <summary>Turns a graphic's geometry in its own local space into window geometry: applies the node's
