@@ -167,6 +167,8 @@ internal sealed class UiAtlas
                 var g = glyphs[i];
                 int cp = g.Value;
                 if (cp <= 32 || g.Image.Data == null || g.Image.Width <= 0 || g.Image.Height <= 0) continue;
+                // A character the font lacks would render as its empty box: leave it out so it draws as '?'.
+                if (!metrics.HasGlyph(cp)) continue;
                 int w = g.Image.Width, h = g.Image.Height;
                 var alpha = new ReadOnlySpan<byte>(g.Image.Data, w * h).ToArray();
                 int pw = w + pad * 2, ph = h + pad * 2;

@@ -224,16 +224,20 @@ public sealed class RectTransform : Transform
 
     // ---- resolution ---------------------------------------------------------------------------------
 
-    internal static void InvalidateAll() => epoch++;
+    internal static void InvalidateAll() => LayoutChanged();
 
-    private static void LayoutChanged() => epoch++;
+    // 0 marks a node as stale, so the counter skips it when it wraps.
+    private static void LayoutChanged()
+    {
+        if (++epoch == 0) epoch = 1;
+    }
 
     private static void CheckScreen()
     {
         if (Screen.Width == screenWidth && Screen.Height == screenHeight) return;
         screenWidth = Screen.Width;
         screenHeight = Screen.Height;
-        epoch++;
+        LayoutChanged();
     }
 
     private Rect ParentRect()
@@ -284,7 +288,7 @@ public sealed class RectTransform : Transform
                 rect = new Rect(-pivot.X * sizeDelta.X, -pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
                 anchorReference = Vector2.Zero;
             }
-            if (rect != before) epoch++;
+            if (rect != before) LayoutChanged();
         }
         if (externalLocal)
         {

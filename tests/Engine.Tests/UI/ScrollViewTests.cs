@@ -59,9 +59,11 @@ public sealed class ScrollViewTests : UiFixture
     public void DraggingFromAButtonScrollsTheListAndCancelsTheClick()
     {
         var log = firstButton.GameObject.AddComponent<TapLog>();
-        Sim.Drag(FirstButton, FirstButton + new Vector2(0, 150), steps: 5, pointerId: 1, release: false);
+        // A slanted drag: the list scrolls along its own axis only.
+        Sim.Drag(FirstButton, FirstButton + new Vector2(40, 150), steps: 5, pointerId: 1, release: false);
         Frames(6);
         Assert.Equal(150, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0, content.AnchoredPosition.X);
         Assert.Equal("down,up", log.Taps);
         Assert.False(firstButton.IsPressed);
         Sim.Release(1);
