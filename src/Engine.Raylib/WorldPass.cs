@@ -100,6 +100,7 @@ public sealed unsafe class WorldPass : IRaylibPass
             lightVP = DrawShadowMap(view, sun!);
         }
 
+        foreach (var l in layers) l.Prepare(view);
         bool scaled = sceneTarget.Begin(QualitySettings.RenderScale);
         DrawSky(camera, scaled ? sceneTarget.Width : Raylib.GetScreenWidth(), scaled ? sceneTarget.Height : Raylib.GetScreenHeight());
 

@@ -26,6 +26,10 @@ internal interface IWorldLayer
 {
     int Order { get; }
     void Init() { }
+
+    /// <summary>Before the 3D view is set up (render-to-texture work goes here).</summary>
+    void Prepare(in WorldView view) { }
+
     void Draw(in WorldView view);
     void Shutdown() { }
 }

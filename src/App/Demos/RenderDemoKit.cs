@@ -1,0 +1,263 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Effects;
+using Engine.Rendering;
+
+namespace App.Demos;
+
+/// <summary>What the rendering demos share: a camera and sun, a ground, a little four-legged animal with a walk
+/// cycle, and the look of each kind of effect.</summary>
+internal static class RenderDemoKit
+{
+    public static Camera AddCamera(Vector3 position, Vector3 lookAt, float fov = 55f)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = fov;
+        cam.FarClipPlane = 1500f;
+        go.Transform.Position = position;
+        go.Transform.LookAt(lookAt);
+        return cam;
+    }
+
+    public static Light AddSun(float pitch = 50f, float yaw = -35f)
+    {
+        var go = new GameObject("Sun");
+        var sun = go.AddComponent<Light>();
+        sun.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Intensity = 0.72f;
+        go.Transform.Rotation = Mathx.Euler(pitch, yaw, 0f);
+        RenderSettings.SkyColor = new Color(0.55f, 0.8f, 0.98f);
+        RenderSettings.AmbientLight = new Color(0.46f, 0.48f, 0.56f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = RenderSettings.SkyColor;
+        RenderSettings.FogStartDistance = 40f;
+        RenderSettings.FogEndDistance = 160f;
+        return sun;
+    }
+
+    public static MeshRenderer AddGround(float size, Color color)
+    {
+        var mesh = new MeshBuilder().Plane(size, size, Color.White, Matrix4x4.Identity, 16).ToMesh("Ground");
+        var r = MeshRenderer.Create("Ground", mesh, new Material(color, "Ground"));
+        r.CastShadows = false;
+        return r;
+    }
+
+    /// <summary>Applies a graphics quality the way the game's settings do (0 low, 1 medium, 2 high).</summary>
+    public static void ApplyQuality(int quality)
+    {
+        QualitySettings.Shadows = quality <= 0 ? ShadowQuality.Disable : ShadowQuality.HardOnly;
+        QualitySettings.RenderScale = quality <= 0 ? 0.75f : quality == 1 ? 0.9f : 1f;
+        QualitySettings.ShadowDistance = quality <= 0 ? 0f : quality == 1 ? 35f : 60f;
+        QualitySettings.TargetFrameRate = quality <= 0 ? 30 : 60;
+        QualitySettings.VSyncCount = 0;
+    }
+
+    /// <summary>The quality given as "--quality N" on the command line, else high.</summary>
+    public static int QualityFromArgs()
+    {
+        var args = Application.CommandLineArgs;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--quality" && int.TryParse(args[i + 1], out int q)) return Math.Clamp(q, 0, 2);
+        return 2;
+    }
+
+    // ---- an animal ------------------------------------------------------------------------------
+
+    private static Mesh? body, head, leg, tail;
+    private static readonly Material animalMaterial = new(Color.White, "Animal");
+
+    /// <summary>A woolly four-legged animal: a body, a head, four legs that swing from the hip and a tail.</summary>
+    public static WalkCycleAnimator AddAnimal(string name, Vector3 position, float yaw, Transform? parent = null)
+    {
+        body ??= new MeshBuilder()
+            .Box(new Vector3(0.9f, 0.7f, 1.3f), new Color(0.97f, 0.96f, 0.92f))
+            .Box(new Vector3(0.95f, 0.25f, 1.1f), new Color(1f, 1f, 0.97f), MeshBuilder.At(new Vector3(0, 0.4f, 0)))
+            .ToMesh("AnimalBody");
+        head ??= new MeshBuilder()
+            .Box(new Vector3(0.45f, 0.45f, 0.5f), new Color(0.35f, 0.3f, 0.3f), MeshBuilder.At(new Vector3(0, 0, 0.2f)))
+            .Box(new Vector3(0.5f, 0.18f, 0.3f), new Color(1f, 1f, 0.97f), MeshBuilder.At(new Vector3(0, 0.25f, 0.1f)))
+            .Box(new Vector3(0.08f, 0.08f, 0.02f), new Color(0.05f, 0.05f, 0.05f), MeshBuilder.At(new Vector3(-0.12f, 0.06f, 0.46f)))
+            .Box(new Vector3(0.08f, 0.08f, 0.02f), new Color(0.05f, 0.05f, 0.05f), MeshBuilder.At(new Vector3(0.12f, 0.06f, 0.46f)))
+            .Box(new Vector3(0.25f, 0.1f, 0.12f), new Color(0.3f, 0.25f, 0.25f), MeshBuilder.At(new Vector3(-0.3f, 0.12f, 0.05f), new Vector3(0, 0, 25)))
+            .Box(new Vector3(0.25f, 0.1f, 0.12f), new Color(0.3f, 0.25f, 0.25f), MeshBuilder.At(new Vector3(0.3f, 0.12f, 0.05f), new Vector3(0, 0, -25)))
+            .ToMesh("AnimalHead");
+        leg ??= new MeshBuilder()
+            .Box(new Vector3(0.16f, 0.5f, 0.16f), new Color(0.35f, 0.3f, 0.3f), MeshBuilder.At(new Vector3(0, -0.25f, 0)))
+            .ToMesh("AnimalLeg");
+        tail ??= new MeshBuilder()
+            .Box(new Vector3(0.16f, 0.16f, 0.25f), new Color(1f, 1f, 0.97f), MeshBuilder.At(new Vector3(0, 0, -0.1f)))
+            .ToMesh("AnimalTail");
+
+        var root = new GameObject(name);
+        if (parent != null) root.Transform.SetParent(parent, false);
+        root.Transform.Position = position;
+        root.Transform.Rotation = Mathx.Euler(0, yaw, 0);
+        var model = new GameObject("Model");
+        model.Transform.SetParent(root.Transform, false);
+        var bodyR = MeshRenderer.Create("Body", body, animalMaterial, model.Transform);
+        bodyR.Transform.LocalPosition = new Vector3(0, 0.85f, 0);
+        var anim = root.AddComponent<WalkCycleAnimator>();
+        anim.body = bodyR.Transform;
+        var headR = MeshRenderer.Create("Head", head, animalMaterial, bodyR.Transform);
+        headR.Transform.LocalPosition = new Vector3(0, 0.25f, 0.7f);
+        anim.head = headR.Transform;
+        var tailR = MeshRenderer.Create("Tail", tail, animalMaterial, bodyR.Transform);
+        tailR.Transform.LocalPosition = new Vector3(0, 0.15f, -0.65f);
+        anim.tail = tailR.Transform;
+        (float x, float z)[] hips = [(-0.28f, 0.45f), (0.28f, 0.45f), (-0.28f, -0.45f), (0.28f, -0.45f)];
+        for (int i = 0; i < 4; i++)
+        {
+            var legR = MeshRenderer.Create("Leg" + i, leg, animalMaterial, bodyR.Transform);
+            legR.Transform.LocalPosition = new Vector3(hips[i].x, -0.3f, hips[i].z);
+            anim.legs[i] = legR.Transform;
+        }
+        return anim;
+    }
+
+    /// <summary>Tints every mesh renderer under <paramref name="root"/> through one reused block.</summary>
+    public static void Tint(GameObject root, Color color)
+    {
+        var block = new MaterialPropertyBlock();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.GetPropertyBlock(block);
+            block.SetColor("_BaseColor", color);
+            block.SetColor("_Color", color);
+            r.SetPropertyBlock(block);
+        }
+    }
+
+    // ---- effects --------------------------------------------------------------------------------
+
+    public static ParticleSystem AddEffect(string kind, Vector3 position, bool loop)
+    {
+        var go = new GameObject(kind);
+        go.Transform.Position = position;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = loop;
+        ps.Main.PlayOnAwake = true;
+        ps.Main.SimulationSpace = SimulationSpace.World;
+        var r = ps.Renderer;
+        r.SharedMaterial = new Material(Color.White, kind) { Shading = ShadingMode.Unlit, Blend = Engine.Rendering.BlendMode.Transparent };
+        switch (kind)
+        {
+            case "Poof":
+                ps.Main.Duration = 1f;
+                ps.Main.StartLifetime = new FloatRange(0.5f, 0.8f);
+                ps.Main.StartSpeed = new FloatRange(1.5f, 3f);
+                ps.Main.StartSize = new FloatRange(0.6f, 1f);
+                ps.Main.Drag = 3f;
+                ps.Emission.Bursts = [new ParticleBurst(0, 18)];
+                ps.SizeOverLifetime = new SizeOverLifetimeModule { Enabled = true, Size = AnimationCurve.Linear(0, 0.6f, 1, 1.4f) };
+                ps.ColorOverLifetime = new ColorOverLifetimeModule { Enabled = true, Color = new Gradient([new ColorKey(0, Color.White), new ColorKey(1, new Color(0.85f, 0.85f, 0.9f))], [new AlphaKey(0, 1), new AlphaKey(0.6f, 0.8f), new AlphaKey(1, 0)]) };
+                r.Sprite = ParticleSprite.Soft;
+                break;
+            case "Sparkle":
+                ps.Main.Duration = 1f;
+                ps.Main.StartLifetime = new FloatRange(0.5f, 0.9f);
+                ps.Main.StartSpeed = new FloatRange(1f, 2.5f);
+                ps.Main.StartSize = new FloatRange(0.25f, 0.45f);
+                ps.Main.StartColor = new ColorRange(new Color(1f, 0.95f, 0.5f), new Color(1f, 0.85f, 0.2f));
+                ps.Main.StartRotation = new FloatRange(0, 72);
+                ps.Emission.Bursts = [new ParticleBurst(0, 14), new ParticleBurst(0.15f, 8)];
+                ps.ColorOverLifetime = new ColorOverLifetimeModule { Enabled = true, Color = Gradient.Between(Color.White, Color.White.WithAlpha(0)) };
+                r.Sprite = ParticleSprite.Star;
+                r.Additive = true;
+                break;
+            case "Confetti":
+                ps.Main.Duration = 1.5f;
+                ps.Main.StartLifetime = new FloatRange(1.2f, 1.8f);
+                ps.Main.StartSpeed = new FloatRange(5f, 8f);
+                ps.Main.StartSize = new FloatRange(0.15f, 0.25f);
+                ps.Main.StartColor = new ColorRange(new Color(1f, 0.3f, 0.4f), new Color(0.3f, 0.6f, 1f));
+                ps.Main.GravityModifier = 0.6f;
+                ps.Main.Drag = 1.2f;
+                ps.Shape.Shape = EmitterShape.Cone;
+                ps.Shape.Angle = 35f;
+                ps.Shape.Radius = 0.2f;
+                ps.Emission.Bursts = [new ParticleBurst(0, 40)];
+                ps.RotationOverLifetime = new RotationOverLifetimeModule { Enabled = true, AngularVelocity = new FloatRange(-400, 400) };
+                r.Sprite = ParticleSprite.Square;
+                break;
+            case "Coins":
+                ps.Main.Duration = 1f;
+                ps.Main.StartLifetime = new FloatRange(0.8f, 1.1f);
+                ps.Main.StartSpeed = new FloatRange(4f, 6f);
+                ps.Main.StartSize = 0.3f;
+                ps.Main.StartColor = new Color(1f, 0.82f, 0.2f);
+                ps.Main.GravityModifier = 1.2f;
+                ps.Shape.Shape = EmitterShape.Cone;
+                ps.Shape.Angle = 20f;
+                ps.Emission.Bursts = [new ParticleBurst(0, 12)];
+                r.Sprite = ParticleSprite.Circle;
+                break;
+            case "Land":
+                ps.Main.Duration = 0.8f;
+                ps.Main.StartLifetime = new FloatRange(0.4f, 0.6f);
+                ps.Main.StartSpeed = new FloatRange(2f, 3.5f);
+                ps.Main.StartSize = new FloatRange(0.35f, 0.5f);
+                ps.Main.StartColor = new Color(0.72f, 0.6f, 0.42f);
+                ps.Main.Drag = 4f;
+                ps.Shape.Shape = EmitterShape.Circle;
+                ps.Shape.Radius = 0.3f;
+                ps.Emission.Bursts = [new ParticleBurst(0, 16)];
+                ps.ColorOverLifetime = new ColorOverLifetimeModule { Enabled = true, Color = Gradient.Between(Color.White, Color.White.WithAlpha(0)) };
+                r.Sprite = ParticleSprite.Soft;
+                break;
+            default: // LevelUp
+                ps.Main.Duration = 1.2f;
+                ps.Main.StartLifetime = new FloatRange(0.8f, 1.2f);
+                ps.Main.StartSpeed = new FloatRange(2f, 3.5f);
+                ps.Main.StartSize = new FloatRange(0.2f, 0.35f);
+                ps.Main.StartColor = new ColorRange(new Color(0.5f, 1f, 0.5f), new Color(0.4f, 0.9f, 1f));
+                ps.Shape.Shape = EmitterShape.Cone;
+                ps.Shape.Angle = 5f;
+                ps.Shape.Radius = 0.8f;
+                ps.Shape.FromSurface = true;
+                ps.Emission.RateOverTime = 40;
+                ps.ColorOverLifetime = new ColorOverLifetimeModule { Enabled = true, Color = Gradient.Between(Color.White, Color.White.WithAlpha(0)) };
+                r.Sprite = ParticleSprite.Star;
+                r.Additive = true;
+                break;
+        }
+        return ps;
+    }
+}
+
+/// <summary>Walks its object round a circle, with its walk cycle on.</summary>
+public sealed class CircleWalker : Component
+{
+    public Vector3 center;
+    public float radius = 3f;
+    public float degreesPerSecond = 40f;
+    public float angle;
+
+    protected override void Update()
+    {
+        angle += degreesPerSecond * Time.DeltaTime;
+        float a = angle * Mathx.Deg2Rad;
+        var pos = center + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius;
+        var dir = pos - Transform.Position;
+        Transform.Position = pos;
+        if (dir.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(dir);
+        GetComponent<WalkCycleAnimator>()?.SetBool("IsMoving", true);
+    }
+}
+
+/// <summary>Flies its object in a loop so its trail shows.</summary>
+public sealed class Orbiter : Component
+{
+    public Vector3 center;
+    public float radius = 2f;
+    public float speed = 2f;
+    private float t;
+
+    protected override void Update()
+    {
+        t += Time.DeltaTime * speed;
+        Transform.Position = center + new Vector3(MathF.Cos(t) * radius, 1.2f + MathF.Sin(t * 2f) * 0.6f, MathF.Sin(t) * radius);
+    }
+}
