@@ -19,6 +19,7 @@ internal sealed class RanchWorld
 
     public readonly GameConfig Config;
     public int RivalObjects = 4;
+    public int SlotPointsPerBase = 10;
     public bool WithInterface = true;
     /// <summary>Runs on the fresh manager before the scene wakes (tuning fields, extra links).</summary>
     public Action<GameManager>? BeforeWake;
@@ -66,6 +67,8 @@ internal sealed class RanchWorld
         Rivals.Clear();
         Bases.Clear();
         TestModels.Register();
+        FloatingText.Spawned.Clear();
+        AudioManager.Played.Clear();
 
         var services = new GameObject("Services");
         Fx = services.AddComponent<FxManager>();
@@ -73,14 +76,14 @@ internal sealed class RanchWorld
         UI = WithInterface ? new GameObject("UI").AddComponent<RecordingUI>() : null;
 
         Player = new GameObject("Player").AddComponent<Owner>();
-        Bases.Add(MakeBase("Base_Player", PlayerBasePosition));
+        Bases.Add(MakeBase("Base_Player", PlayerBasePosition, SlotPointsPerBase));
         for (int i = 0; i < RivalObjects; i++)
         {
             var go = new GameObject("Rival" + (i + 1));
             var ai = go.AddComponent<AIPlayer>();
             ai.owner = go.AddComponent<Owner>();
             Rivals.Add(ai);
-            Bases.Add(MakeBase("Base_Rival" + (i + 1), new Vector3(30 * (i + 1), 0, 0)));
+            Bases.Add(MakeBase("Base_Rival" + (i + 1), new Vector3(30 * (i + 1), 0, 0), SlotPointsPerBase));
         }
 
         Manager = new GameObject("GameManager").AddComponent<GameManager>();
@@ -91,9 +94,9 @@ internal sealed class RanchWorld
         BeforeWake?.Invoke(Manager);
     }
 
-    /// <summary>A base as the scene authors it: ten slot points inside a 15 by 19 pen, an entrance outside its
-    /// near fence, a bar with grips and stand point, the three labels and an animal root.</summary>
-    public static Base MakeBase(string name, Vector3 position)
+    /// <summary>A base as the scene authors it: slot points (and their markers) inside a 15 by 19 pen, an entrance
+    /// outside its near fence, a bar with grips and stand point, the three labels and an animal root.</summary>
+    public static Base MakeBase(string name, Vector3 position, int slotPoints = 10)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
@@ -103,10 +106,10 @@ internal sealed class RanchWorld
         var pen = Child("Pen", t, Vector3.Zero);
         MeshRenderer.AddTo(pen.GameObject, Primitives.Plane(15, 19), new Material(new Color(0.5f, 0.8f, 0.3f)));
         b.penVisual = pen;
-        b.slotPoints = new Transform[10];
-        for (int i = 0; i < 10; i++) b.slotPoints[i] = Child("Slot" + i, t, new Vector3(-4 + i % 5 * 2, 0, -3 + i / 5 * 6));
-        b.slotMarkers = new GameObject[10];
-        for (int i = 0; i < 10; i++) b.slotMarkers[i] = Child("Marker" + i, b.slotPoints[i], Vector3.Zero).GameObject;
+        b.slotPoints = new Transform[slotPoints];
+        for (int i = 0; i < slotPoints; i++) b.slotPoints[i] = Child("Slot" + i, t, new Vector3(-4 + i % 5 * 2, 0, -5 + i / 5 * 4));
+        b.slotMarkers = new GameObject[slotPoints];
+        for (int i = 0; i < slotPoints; i++) b.slotMarkers[i] = Child("Marker" + i, b.slotPoints[i], Vector3.Zero).GameObject;
         b.entrance = Child("Entrance", t, new Vector3(0, 0, -12));
         b.animalRoot = Child("Animals", t, Vector3.Zero);
 
@@ -187,16 +190,17 @@ internal static class TestModels
     /// <summary>A bar model in one mesh: uprights at ±gap/2 on x, a crossbar near the top spanning
     /// <paramref name="crossbarWidth"/>, and a plate on the ground spanning the middle.</summary>
     public static GameObject MakeBar(float uprightGap, float height, float crossbarWidth, bool withCrossbar = true,
-        float depthScale = 1)
+        float crossbarThickness = 0.06f)
     {
         var mb = new MeshBuilder();
         float half = uprightGap / 2;
-        mb.BoxMinMax(new Vector3(-half - 0.05f, 0, -0.05f * depthScale), new Vector3(-half + 0.05f, height, 0.05f * depthScale), Color.White);
-        mb.BoxMinMax(new Vector3(half - 0.05f, 0, -0.05f * depthScale), new Vector3(half + 0.05f, height, 0.05f * depthScale), Color.White);
+        mb.BoxMinMax(new Vector3(-half - 0.05f, 0, -0.05f), new Vector3(-half + 0.05f, height, 0.05f), Color.White);
+        mb.BoxMinMax(new Vector3(half - 0.05f, 0, -0.05f), new Vector3(half + 0.05f, height, 0.05f), Color.White);
         if (withCrossbar)
-            mb.BoxMinMax(new Vector3(-crossbarWidth / 2, height - 0.1f, -0.04f), new Vector3(crossbarWidth / 2, height - 0.04f, 0.04f), Color.White);
+            mb.BoxMinMax(new Vector3(-crossbarWidth / 2, height - 0.04f - crossbarThickness, -0.04f),
+                new Vector3(crossbarWidth / 2, height - 0.04f, 0.04f), Color.White);
         // The plate lies in the lowest 30 % and must not count as a crossbar.
-        mb.BoxMinMax(new Vector3(-half, 0, -0.3f * depthScale), new Vector3(half, 0.05f, 0.3f * depthScale), Color.White);
+        mb.BoxMinMax(new Vector3(-half, 0, -0.3f), new Vector3(half, 0.05f, 0.3f), Color.White);
         var root = new GameObject("BarTemplate");
         root.SetActive(false);
         MeshRenderer.AddTo(root, mb.ToMesh("Bar"), new Material(new Color(0.6f, 0.6f, 0.65f)));

@@ -58,7 +58,7 @@ public sealed class PullUpBar : Component
         m.LocalScale = Vector3.One;
 
         var b = Util.RendererBounds(model);
-        if (b.Size.Z > 1.2f * b.Size.X)
+        if (DepthAlongBar(b) > 1.2f * WidthAlongBar(b))
         {
             m.LocalRotation = Mathx.Euler(0, 90, 0);
             b = Util.RendererBounds(model);
@@ -95,6 +95,13 @@ public sealed class PullUpBar : Component
             standPoint.Position = new Vector3(grip.X - forward.X * hangBackOffset, bar.Y - forward.Y * hangBackOffset,
                 grip.Z - forward.Z * hangBackOffset);
     }
+
+    // Width and depth of a world box measured along the bar's own axes, so a bar turned a quarter turn in the world
+    // does not turn its model across itself (on an unturned bar these are the box's x and z sizes).
+    private float WidthAlongBar(Bounds b) => AlongAxis(b, Transform.Right);
+    private float DepthAlongBar(Bounds b) => AlongAxis(b, Transform.Forward);
+
+    private static float AlongAxis(Bounds b, Vector3 axis) => MathF.Abs(axis.X) * b.Size.X + MathF.Abs(axis.Z) * b.Size.Z;
 
     /// <summary>Finds the crossbar in the world-space triangles of <paramref name="model"/>'s meshes: the lowest
     /// flat parts above the bottom 30 % of the model that cross its middle plane across the bar's right axis.
