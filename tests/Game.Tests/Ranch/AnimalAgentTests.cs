@@ -203,10 +203,10 @@ public sealed class AnimalAgentTests : IDisposable
         var plain = Spawn(Vector3.Zero, label: true);
         var godly = Spawn(Vector3.Zero, Mutation.Gold, SizeClass.Godly, label: true);
 
-        Assert.Equal("$1/s", plain.label!.Text);
+        Assert.Equal("$1/s", plain.label!.last);
         Assert.Equal(28, plain.label.maxDistance);
         Assert.Equal(new Vector3(0, 2.2f, 0), plain.label.Transform.LocalPosition);
-        Assert.Equal("<color=#FFD133>GOLD</color>\n$50.3K/s", godly.label!.Text);
+        Assert.Equal("<color=#FFD133>GOLD</color>\n$50.3K/s", godly.label!.last);
         Assert.Equal(1f, godly.label.Transform.LossyScale.X, 4);
         Assert.Equal(plain.label.Transform.LossyScale, godly.label.Transform.LossyScale);
     }

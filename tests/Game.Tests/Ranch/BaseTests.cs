@@ -34,10 +34,10 @@ public sealed class BaseTests : IDisposable
     public void Binding_labels_the_players_base_in_green_and_a_rivals_with_its_name()
     {
         world.Load();
-        Assert.Equal("<color=#7CFF6B>YOUR BASE</color>", Home.ownerLabel!.Text);
-        Assert.Equal("Rival1's Base", world.Bases[1].ownerLabel!.Text);
+        Assert.Equal("<color=#7CFF6B>YOUR BASE</color>", Home.ownerLabel!.last);
+        Assert.Equal("Rival1's Base", world.Bases[1].ownerLabel!.last);
         Assert.Same(Player, Home.owner);
-        Assert.Equal("<color=#FFD54A></color>\n+1 XP / rep", Home.bar!.label!.Text);
+        Assert.Equal("<color=#FFD54A></color>\n+1 XP / rep", Home.bar!.label!.last);
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public sealed class BaseTests : IDisposable
         world.Load();
         Player.S.plotSlots = slots;
         Home.RefreshSlots();
-        Assert.Equal(text, Home.plotLabel!.Text);
+        Assert.Equal(text, Home.plotLabel!.last);
         Assert.All(Home.slotMarkers!, m => Assert.False(m.ActiveSelf));
     }
 
@@ -107,7 +107,7 @@ public sealed class BaseTests : IDisposable
         Home.slotMarkers = null;
         Player.S.plotSlots = 10;
         Home.RefreshSlots();
-        Assert.Equal("Plot 10 slots\n<color=#FFD54A>MAX</color>", Home.plotLabel!.Text);
+        Assert.Equal("Plot 10 slots\n<color=#FFD54A>MAX</color>", Home.plotLabel!.last);
     }
 
     [Fact]
@@ -116,13 +116,13 @@ public sealed class BaseTests : IDisposable
         using var culture = new CultureScope("en-US");
         world.Load();
         Runtime.Step(0.01f);
-        Assert.Equal("<color=#7CFF6B>$0/s</color>  (0/4)", Home.incomeLabel!.Text);
+        Assert.Equal("<color=#7CFF6B>$0/s</color>  (0/4)", Home.incomeLabel!.last);
         Give(Player, "rabbit");
         Give(Player, "rabbit");
         Runtime.Step(0.25f);
-        Assert.Equal("<color=#7CFF6B>$0/s</color>  (0/4)", Home.incomeLabel.Text);
+        Assert.Equal("<color=#7CFF6B>$0/s</color>  (0/4)", Home.incomeLabel.last);
         Runtime.Step(0.25f);
-        Assert.Equal("<color=#7CFF6B>$8/s</color>  (2/4)", Home.incomeLabel.Text);
+        Assert.Equal("<color=#7CFF6B>$8/s</color>  (2/4)", Home.incomeLabel.last);
     }
 
     // ---- animals in the pen -----------------------------------------------------------------------
@@ -198,7 +198,7 @@ public sealed class BaseTests : IDisposable
         Walk(7);
         var agent = Home.agents[a.uid];
         var at = agent.Transform.Position;
-        world.Fx.played.Clear();
+        TestEffects.Forget(world.Fx);
 
         Player.PickUp(a.uid);
         Assert.Empty(Home.agents);
@@ -219,7 +219,7 @@ public sealed class BaseTests : IDisposable
         var keep = Give(Player, "mouse");
         var sold = Give(Player, "rabbit");
         var agent = Home.agents[sold.uid];
-        world.Fx.played.Clear();
+        TestEffects.Forget(world.Fx);
         Player.Sell(sold.uid);
         Assert.Equal([keep.uid], Home.agents.Keys);
         Assert.False(agent.IsAlive());
@@ -237,7 +237,7 @@ public sealed class BaseTests : IDisposable
         Walk(7);
         var stays = Home.agents[weak[0].uid];
         var stayPos = stays.Transform.Position;
-        world.Fx.played.Clear();
+        TestEffects.Forget(world.Fx);
 
         Player.EquipBest();
         Assert.Equal(4, Home.agents.Count);
@@ -292,6 +292,6 @@ public sealed class BaseTests : IDisposable
         Assert.True(Player.BuyNextBar());
         Assert.Same(world.Config.bars[1], Home.bar.def);
         Assert.Same(first, Home.bar.model);   // same model template: not rebuilt
-        Assert.Equal("<color=#FFD54A></color>\n+3 XP / rep", Home.bar.label!.Text);
+        Assert.Equal("<color=#FFD54A></color>\n+3 XP / rep", Home.bar.label!.last);
     }
 }

@@ -17,7 +17,7 @@ public sealed class FoodProjectileTests : IDisposable
     public FoodProjectileTests()
     {
         TestContent.Use(RanchWorld.MakeConfig());
-        fx = new GameObject("Fx").AddComponent<FxManager>();
+        fx = TestEffects.Make();
     }
 
     public void Dispose() => Runtime.Reset();
@@ -67,7 +67,8 @@ public sealed class FoodProjectileTests : IDisposable
         Assert.False(p.Flying);
         Assert.Equal(To + new Vector3(0, 0.25f, 0), p.Transform.Position);
         Assert.True(Vector3.Distance(Vector3.UnitY, p.Transform.Up) < 1e-4f);
-        Assert.Equal([("land", To)], fx.played);
+        Assert.Equal([To], TestEffects.Played(fx, "land"));
+        Assert.Single(fx.live);
 
         var rest = (p.Transform.Position, p.Transform.Rotation);
         Runtime.Step(20, 0.25f);

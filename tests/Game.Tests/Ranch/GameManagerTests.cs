@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Color = Engine.Color;
+using Engine.Audio;
 using Engine.Rendering;
 using Game.Tests.Core;
 using ZOQ;
@@ -15,7 +16,6 @@ public sealed class GameManagerTests : IDisposable
     public GameManagerTests()
     {
         Runtime.Reset();
-        AudioManager.Played.Clear();
         world = new RanchWorld();
     }
 
@@ -26,6 +26,8 @@ public sealed class GameManagerTests : IDisposable
     }
 
     private AnimalSave Give(Owner o, string species) => o.AddAnimal(world.Config.Animal(species)!, Mutation.Normal, SizeClass.Normal, out _);
+
+    private static AudioClip Beep(string name) => AudioClip.Create(name, new float[256], 22050);
 
     private static SaveData ReadSaveFile() => Engine.Json.FromJson<SaveData>(File.ReadAllText(SaveManager.MainPath));
 
@@ -120,17 +122,26 @@ public sealed class GameManagerTests : IDisposable
     public void The_players_income_shows_above_the_base_every_fifth_tick_while_earning()
     {
         world.Load();
-        FloatingText.Spawned.Clear();
         Runtime.Step(8, 0.25f);
-        Assert.Empty(FloatingText.Spawned);
+        Assert.Equal(0, world.Texts.next);
 
         Give(world.Player, "rabbit");
-        Runtime.Step(4 * 11, 0.25f);
-        Assert.Equal(3, FloatingText.Spawned.Count);
-        var (pos, text, color, size) = FloatingText.Spawned[0];
-        Assert.Equal(RanchWorld.PlayerBasePosition + new Vector3(0, 4, 0), pos);
-        Assert.Equal(("+$20", 5f), (text, size));
-        Assert.Equal(new Color(0.45f, 1f, 0.35f, 1f), color);
+        var spawnedAt = new List<int>();
+        for (int frame = 1; frame <= 4 * 11; frame++)
+        {
+            int before = world.Texts.next;
+            Runtime.Step(0.25f);
+            if (world.Texts.next == before) continue;
+            spawnedAt.Add(frame / 4);
+            var text = world.Texts.items[before]!;
+            var p = text.Transform.Position;
+            Assert.Equal(4, p.Y);
+            Assert.InRange(p.X, -0.3f, 0.3f);
+            Assert.InRange(p.Z, -0.3f, 0.3f);
+            Assert.Equal(("+$20", 5f), (text.tmp!.Text, text.tmp.FontSize));
+            Assert.Equal(new Color(0.45f, 1f, 0.35f, 1f), text.tmp.Color);
+        }
+        Assert.Equal([1, 6, 11], spawnedAt);
     }
 
     // ---- saving -----------------------------------------------------------------------------------
@@ -249,14 +260,16 @@ public sealed class GameManagerTests : IDisposable
         var again = new RanchWorld(world.Config) { Now = world.Now.AddHours(1) }.Load();
         Runtime.Step(0.01f);
 
+        again.Audio.cash = Beep("cash");
         again.Manager.ClaimOffline(doubled: true);
         Assert.Equal(2 * 7200, again.Player.S.cash, 3);
-        Assert.Contains(Sfx.Cash, AudioManager.Played);
+        Assert.Equal(1, again.Audio.next);
         Assert.Equal([again.Player.Transform.Position + new Vector3(0, 2, 0)], again.Effects("coins"));
         Assert.Equal(2 * 7200, ReadSaveFile().player.cash, 3);
 
         again.Manager.ClaimOffline(doubled: true);
         Assert.Equal(2 * 7200, again.Player.S.cash, 3);
+        Assert.Equal(1, again.Audio.next);
         Assert.Single(again.Effects("coins"));
     }
 
@@ -310,7 +323,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(Enumerable.Range(0, rivalsInScene).Select(i => i < active), world.Rivals.Select(r => r.GameObject.ActiveSelf));
         Assert.Equal(1 + active, world.Manager.owners.Count);
         for (int i = 0; i < rivalsInScene; i++)
-            Assert.Equal(i < active ? "Rival" + (i + 1) + "'s Base" : "Empty Plot", world.Bases[i + 1].ownerLabel!.Text);
+            Assert.Equal(i < active ? "Rival" + (i + 1) + "'s Base" : "Empty Plot", world.Bases[i + 1].ownerLabel!.last);
     }
 
     [Fact]
@@ -387,7 +400,13 @@ public sealed class GameManagerTests : IDisposable
         world.Manager.ApplySettings();
         Assert.Equal((shadows, scale, distance, fps),
             (QualitySettings.Shadows, QualitySettings.RenderScale, QualitySettings.ShadowDistance, Application.TargetFrameRate));
-        Assert.Same(world.Manager.Save.settings, world.Audio.applied);
+        Assert.False(world.Audio.musicSource!.Mute);
+
+        world.Manager.Save.settings.music = false;
+        world.Manager.Save.settings.sfx = false;
+        world.Manager.ApplySettings();
+        Assert.True(world.Audio.musicSource.Mute);
+        Assert.All(world.Audio.sources, s => Assert.True(s.Mute));
     }
 
     [Fact]
@@ -424,9 +443,10 @@ public sealed class GameManagerTests : IDisposable
     {
         world.Load();
         world.Player.Transform.Position = new Vector3(3, 0, 4);
+        world.Audio.levelUp = Beep("level");
         world.Player.AddXp(5);
         Assert.Equal(["level 2 +5"], world.UI!.Calls.Where(c => c.StartsWith("level")));
-        Assert.Contains(Sfx.LevelUp, AudioManager.Played);
+        Assert.Equal(1, world.Audio.next);
         Assert.Equal([new Vector3(3, 1, 4)], world.Effects("levelup"));
 
         world.Rivals[0].owner!.AddXp(50);

@@ -61,7 +61,7 @@ public sealed class PullUpBarTests : IDisposable
         AssertNear(new Vector3(5 + 0.32f, gripY, 3), bar.gripR!.Position);
         AssertNear(new Vector3(5, 1, 3 - 0.34f), bar.standPoint!.Position);
         Assert.Equal(bar.standPoint.Position, bar.HangPosition);
-        Assert.Equal("<color=#FFD54A>Bar steel</color>\n+7 XP / rep", bar.label!.Text);
+        Assert.Equal("<color=#FFD54A>Bar steel</color>\n+7 XP / rep", bar.label!.last);
     }
 
     [Theory]
@@ -152,7 +152,7 @@ public sealed class PullUpBarTests : IDisposable
         b.prefab = "a";
         bar.SetDefinition(b, null);
         Assert.Same(first, bar.model);
-        Assert.Equal("<color=#FFD54A>Bar b</color>\n+7 XP / rep", bar.label!.Text);
+        Assert.Equal("<color=#FFD54A>Bar b</color>\n+7 XP / rep", bar.label!.last);
 
         var plain = Tier("plain", null);
         plain.color = new Color(0.9f, 0.2f, 0.1f);
@@ -172,7 +172,7 @@ public sealed class PullUpBarTests : IDisposable
         var special = Tier("gold", null);
         special.isSpecial = true;
         bar.SetDefinition(special, null);
-        Assert.Equal("Golden bar: watch 3 ads", bar.label.Text);
+        Assert.Equal("Golden bar: watch 3 ads", bar.label.last);
     }
 
     [Fact]

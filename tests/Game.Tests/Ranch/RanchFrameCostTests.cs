@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Game.Tests.Core;
 using Xunit.Abstractions;
 using ZOQ;
@@ -23,8 +25,13 @@ public sealed class RanchFrameCostTests(ITestOutputHelper output) : IDisposable
         Rng.Seed(8);
         var config = RanchWorld.MakeConfig();
         config.maxPlotSlots = 12;
-        var world = new RanchWorld(config) { SlotPointsPerBase = 12 };
+        var world = new RanchWorld(config) { SlotPointsPerBase = 12, RecordEffects = false };
         world.Load();
+        // A camera over the player's ranch, so the labels turn and switch with distance as in play.
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 12, -20);
+        cam.Transform.LookAt(Vector3.Zero);
         Mutation[] coats = [Mutation.Normal, Mutation.Gold, Mutation.Diamond, Mutation.Rainbow];
         string[] species = ["mouse", "rabbit", "fox", "owl"];
         foreach (var owner in world.Manager.owners)

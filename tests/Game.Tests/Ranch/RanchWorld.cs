@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Color = Engine.Color;
 using Engine.Animation;
+using Engine.Audio;
+using Engine.Effects;
 using Engine.Rendering;
 using Game.Tests.Core;
 using ZOQ;
@@ -31,6 +33,9 @@ internal sealed class RanchWorld
     public RecordingUI? UI;
     public FxManager Fx = null!;
     public AudioManager Audio = null!;
+    public FloatingTextPool Texts = null!;
+    /// <summary>Effects keep playing, so every one played stays listed (off: they end and are recycled).</summary>
+    public bool RecordEffects = true;
     public int Builds;
     /// <summary>The UTC clock the game reads; tests move it.</summary>
     public DateTime Now = new(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -67,12 +72,10 @@ internal sealed class RanchWorld
         Rivals.Clear();
         Bases.Clear();
         TestModels.Register();
-        FloatingText.Spawned.Clear();
-        AudioManager.Played.Clear();
 
-        var services = new GameObject("Services");
-        Fx = services.AddComponent<FxManager>();
-        Audio = services.AddComponent<AudioManager>();
+        Fx = TestEffects.Make(lasting: RecordEffects);
+        Audio = new GameObject("Audio").AddComponent<AudioManager>();
+        Texts = MakeTextPool(8);
         UI = WithInterface ? new GameObject("UI").AddComponent<RecordingUI>() : null;
 
         Player = new GameObject("Player").AddComponent<Owner>();
@@ -137,8 +140,61 @@ internal sealed class RanchWorld
 
     public Base PlayerBase => Bases[0];
 
-    /// <summary>Effects played since the scene was built, by kind.</summary>
-    public List<Vector3> Effects(string kind) => Fx.played.Where(e => e.kind == kind).Select(e => e.at).ToList();
+    /// <summary>Where the effects of one kind were played since the scene was built (or last forgotten).</summary>
+    public List<Vector3> Effects(string kind) => TestEffects.Played(Fx, kind);
+
+    public static FloatingTextPool MakeTextPool(int size)
+    {
+        var go = new GameObject("FloatingTexts");
+        var pool = go.AddComponent<FloatingTextPool>();
+        pool.items = new FloatingText[size];
+        for (int i = 0; i < size; i++)
+        {
+            var text = Child("Text" + i, go.Transform, Vector3.Zero).GameObject;
+            var ft = text.AddComponent<FloatingText>();
+            ft.tmp = text.AddComponent<WorldText>();
+            pool.items[i] = ft;
+        }
+        return pool;
+    }
+}
+
+/// <summary>The effects manager with a particle template per effect, each named after its effect.</summary>
+internal static class TestEffects
+{
+    public static readonly string[] Kinds = ["poof", "sparkle", "confetti", "coins", "land", "levelup"];
+
+    /// <summary>With <paramref name="lasting"/>, effects loop until forgotten, so the manager's playing list is the
+    /// history of what was played.</summary>
+    public static FxManager Make(bool lasting = true)
+    {
+        var fx = new GameObject("Fx").AddComponent<FxManager>();
+        var t = Kinds.Select(k => Template(k, lasting)).ToArray();
+        (fx.poofPrefab, fx.sparklePrefab, fx.confettiPrefab, fx.coinPrefab, fx.landPrefab, fx.levelUpPrefab) =
+            (t[0], t[1], t[2], t[3], t[4], t[5]);
+        fx.trailMaterial = new Material(Color.White, "Trail");
+        return fx;
+    }
+
+    private static ParticleSystem Template(string kind, bool lasting)
+    {
+        var go = new GameObject(kind);
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = lasting;
+        ps.Main.Duration = 0.5f;
+        ps.Main.PlayOnAwake = false;
+        return ps;
+    }
+
+    public static List<Vector3> Played(FxManager fx, string kind) =>
+        fx.live.Where(f => fx.origin.TryGetValue(f, out var t) && t.GameObject.Name == kind).Select(f => f.Transform.Position).ToList();
+
+    public static void Forget(FxManager fx)
+    {
+        foreach (var f in fx.live) EngineObject.DestroyImmediate(f.GameObject);
+        fx.live.Clear();
+    }
 }
 
 /// <summary>The interface's entry points, recording what the world asks of them.</summary>
