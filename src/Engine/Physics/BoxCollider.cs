@@ -54,14 +54,31 @@ public sealed class BoxCollider : Collider
         return hit;
     }
 
-    internal override float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal)
+    internal override float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface)
     {
         Vector3 la = ToLocal(a), lb = ToLocal(b);
         var box = new BoxDistance(halfExtents);
         float t = Geometry.MinimiseAlongSegment(la, lb, box);
-        float d = Geometry.LocalBoxDistance(Vector3.Lerp(la, lb, t), halfExtents, out var n);
+        var p = Vector3.Lerp(la, lb, t);
+        float d = Geometry.LocalBoxDistance(p, halfExtents, out var n);
         normal = Vector3.Transform(n, rotation);
+        surface = d > 0 ? UpmostFace(p) : normal;
         return d;
+    }
+
+    /// <summary>Of the faces that the point outside the box is nearest to (one, or two or three at an edge or
+    /// corner), the one facing most upward in the world.</summary>
+    private Vector3 UpmostFace(Vector3 local)
+    {
+        var best = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            float v = Geometry.Get(local, i), e = Geometry.Get(halfExtents, i);
+            if (MathF.Abs(v) < e) continue;
+            var face = Vector3.Transform(Geometry.Axis(i) * MathF.Sign(v), rotation);
+            if (best == Vector3.Zero || face.Y > best.Y) best = face;
+        }
+        return best == Vector3.Zero ? Vector3.UnitY : best;
     }
 
     private readonly struct BoxDistance(Vector3 e) : IPointDistance

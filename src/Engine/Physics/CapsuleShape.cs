@@ -28,12 +28,13 @@ internal struct CapsuleShape
     public readonly bool CastSphere(Vector3 o, Vector3 d, float r, float maxDistance, out float t, out Vector3 n) =>
         Geometry.RayCapsule(o, d, P0, P1, Radius + r, maxDistance, out t, out n);
 
-    public readonly float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal)
+    public readonly float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface)
     {
         Geometry.ClosestPointsSegments(a, b, P0, P1, out var onSegment, out var onAxis);
         var away = onSegment - onAxis;
         float len = away.Length();
         normal = len > 1e-9f ? away / len : Vector3.UnitX;
+        surface = normal;
         return len - Radius;
     }
 }

@@ -11,6 +11,8 @@ internal sealed class CharacterMotion
 
     private const int MaxSteps = 200;
     private const int Iterations = 4;
+    /// <summary>Below this upward part of the contact direction, a capsule on a ledge's edge slides off it.</summary>
+    private const float EdgeHold = 0.3f;
 
     private readonly List<Collider> nearby = new(16);
     private CharacterController cc = null!;
@@ -95,13 +97,13 @@ internal sealed class CharacterMotion
                 var box = capsule.Bounds;
                 box.Extents += new Vector3(cc.SkinWidth);
                 if (!box.Intersects(c.worldBounds)) continue;
-                float d = c.SegmentDistance(capsule.P0, capsule.P1, touch, out var n);
+                float d = c.SegmentDistance(capsule.P0, capsule.P1, touch, out var n, out var surface);
                 if (d >= touch) continue;
-                Touch(n, pass);
+                bool standsOn = Touch(n, surface, pass);
                 float depth = r - d;
                 if (depth <= 1e-5f) continue;
                 pushed = true;
-                if (n.Y >= cosLimit && n.Y > 0)
+                if (standsOn)
                 {
                     // Standing or walking on it: rise out of it, keep the horizontal motion.
                     pos.Y += depth / n.Y;
@@ -124,14 +126,23 @@ internal sealed class CharacterMotion
         }
     }
 
-    private void Touch(Vector3 n, Pass pass)
+    /// <summary>Records the contact's side; true when the capsule should stand on it rather than slide off: a
+    /// walkable slope, or, when coming down, the edge of walkable ground (a step) touched well below the middle.</summary>
+    private bool Touch(Vector3 n, Vector3 surface, Pass pass)
     {
-        if (n.Y > 0.1f)
+        if (n.Y < -0.1f)
         {
-            flags |= CollisionFlags.Below;
-            if (pass == Pass.Fall && n.Y >= cosLimit) landed = true;
+            flags |= CollisionFlags.Above;
+            return false;
         }
-        else if (n.Y < -0.1f) flags |= CollisionFlags.Above;
-        else flags |= CollisionFlags.Sides;
+        if (n.Y <= 0.1f)
+        {
+            flags |= CollisionFlags.Sides;
+            return false;
+        }
+        flags |= CollisionFlags.Below;
+        bool onEdge = pass == Pass.Fall && surface.Y >= cosLimit && n.Y > EdgeHold;
+        if (pass == Pass.Fall && (n.Y >= cosLimit || onEdge)) landed = true;
+        return n.Y >= cosLimit || onEdge;
     }
 }

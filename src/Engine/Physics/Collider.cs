@@ -67,7 +67,8 @@ public abstract class Collider : Component
         out float distance, out Vector3 normal);
 
     /// <summary>Signed distance from segment a-b to the shape's surface (negative when the segment reaches inside),
-    /// with the direction that pushes the segment out. Distances beyond <paramref name="range"/> may be reported as
-    /// anything at least that large.</summary>
-    internal abstract float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal);
+    /// with the direction that pushes the segment out. <paramref name="surface"/> is the normal of the face touched
+    /// (at an edge, the most upward-facing of its faces), which tells a step's edge from a steep slope. Distances
+    /// beyond <paramref name="range"/> may be reported as anything at least that large.</summary>
+    internal abstract float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface);
 }

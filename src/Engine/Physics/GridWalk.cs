@@ -6,6 +6,7 @@ internal struct GridWalk
 {
     private int x, z, stepX, stepZ;
     private float tMaxX, tMaxZ, tDeltaX, tDeltaZ, tCurrent, tEnd;
+    private bool done;
 
     /// <summary>Walks from t0 to t1 along (ox, oz) + (dx, dz) t over cells of size <paramref name="cell"/>
     /// whose corner (0, 0) sits at (gx, gz).</summary>
@@ -22,6 +23,7 @@ internal struct GridWalk
         tMaxZ = stepZ > 0 ? t0 + ((z + 1) * cell - pz) / dz : stepZ < 0 ? t0 + (z * cell - pz) / dz : float.PositiveInfinity;
         tCurrent = t0;
         tEnd = t1;
+        done = !(t0 <= t1);
     }
 
     /// <summary>The next cell and the ray parameter where the ray enters it; false when the walk is over.</summary>
@@ -30,10 +32,12 @@ internal struct GridWalk
         cellX = x;
         cellZ = z;
         tEnter = tCurrent;
-        if (tCurrent > tEnd) return false;
+        if (done) return false;
         if (tMaxX < tMaxZ) { x += stepX; tCurrent = tMaxX; tMaxX += tDeltaX; }
         else if (tMaxZ < float.PositiveInfinity) { z += stepZ; tCurrent = tMaxZ; tMaxZ += tDeltaZ; }
         else tCurrent = float.PositiveInfinity;
+        // A ray that never crosses another cell line (straight up or down) ends after its one cell.
+        done = tCurrent > tEnd || float.IsPositiveInfinity(tCurrent);
         return true;
     }
 

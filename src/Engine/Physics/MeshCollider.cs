@@ -32,6 +32,6 @@ public sealed class MeshCollider : Collider
         out float distance, out Vector3 normal) =>
         shape.CastSphere(origin, direction, radius, maxDistance, out distance, out normal);
 
-    internal override float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal) =>
-        shape.SegmentDistance(a, b, range, out normal);
+    internal override float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface) =>
+        shape.SegmentDistance(a, b, range, out normal, out surface);
 }

@@ -149,9 +149,9 @@ internal sealed class MeshShape
     }
 
     /// <summary>The smallest distance from segment a-b to the triangles within <paramref name="range"/> of it.</summary>
-    public float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal)
+    public float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface)
     {
-        normal = Vector3.UnitY;
+        normal = surface = Vector3.UnitY;
         float best = float.PositiveInfinity;
         if (triangleCount == 0) return best;
         var min = Vector3.Min(a, b) - new Vector3(range);
@@ -176,14 +176,21 @@ internal sealed class MeshShape
                 var tmax = Vector3.Max(p, Vector3.Max(q, r));
                 if (tmin.X > max.X || tmax.X < min.X || tmin.Y > max.Y || tmax.Y < min.Y || tmin.Z > max.Z || tmax.Z < min.Z)
                     continue;
-                float dist = TriangleDistance(a, b, mid, p, q, r, out var n);
-                if (dist < best) { best = dist; normal = n; }
+                float dist = TriangleDistance(a, b, mid, p, q, r, out var n, out var face);
+                // Along an edge shared by two faces, prefer the one facing more upward.
+                if (dist < best - 1e-4f || (dist < best + 1e-4f && face.Y > surface.Y))
+                {
+                    best = MathF.Min(best, dist);
+                    normal = n;
+                    surface = face;
+                }
             }
         }
         return best;
     }
 
-    private static float TriangleDistance(Vector3 a, Vector3 b, Vector3 mid, Vector3 p, Vector3 q, Vector3 r, out Vector3 normal)
+    private static float TriangleDistance(Vector3 a, Vector3 b, Vector3 mid, Vector3 p, Vector3 q, Vector3 r,
+        out Vector3 normal, out Vector3 surface)
     {
         var tri = new TriangleDistanceFn(p, q, r);
         float t = Geometry.MinimiseAlongSegment(a, b, tri);
@@ -191,15 +198,16 @@ internal sealed class MeshShape
         var closest = Geometry.ClosestPointTriangle(s, p, q, r);
         var away = s - closest;
         float len = away.Length();
+        var face = Mathx.NormalizedOrZero(Vector3.Cross(q - p, r - p));
+        if (face == Vector3.Zero) { normal = surface = Vector3.UnitY; return len; }
+        if (Vector3.Dot(mid - p, face) < 0) face = -face;
+        surface = face;
         if (len > 1e-5f)
         {
             normal = away / len;
             return len;
         }
         // The segment passes through the face: push it out to the side its middle is on, past its deeper end.
-        var face = Mathx.NormalizedOrZero(Vector3.Cross(q - p, r - p));
-        if (face == Vector3.Zero) { normal = Vector3.UnitY; return 0; }
-        if (Vector3.Dot(mid - p, face) < 0) face = -face;
         normal = face;
         return MathF.Min(0, MathF.Min(Vector3.Dot(a - p, face), Vector3.Dot(b - p, face)));
     }

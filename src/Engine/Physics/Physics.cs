@@ -150,7 +150,7 @@ public static class Physics
             foreach (var c in cell)
             {
                 if (!scan.Take(c, layerMask, triggers)) continue;
-                if (!c.worldBounds.Intersects(area) || c.SegmentDistance(a, b, radius, out _) > radius) continue;
+                if (!c.worldBounds.Intersects(area) || c.SegmentDistance(a, b, radius, out _, out _) > radius) continue;
                 results[count++] = c;
                 if (count == results.Length) return count;
             }

@@ -35,12 +35,13 @@ public sealed class SphereCollider : Collider
         out float distance, out Vector3 normal) =>
         Geometry.RaySphere(origin, direction, worldCenter, worldRadius + radius, maxDistance, out distance, out normal);
 
-    internal override float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal)
+    internal override float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface)
     {
         var p = Geometry.ClosestPointSegment(worldCenter, a, b);
         var away = p - worldCenter;
         float len = away.Length();
         normal = len > 1e-9f ? away / len : Vector3.UnitY;
+        surface = normal;
         return len - worldRadius;
     }
 }
