@@ -50,7 +50,7 @@ public static class Runtime
         Time.Advance(deltaSeconds);
         InFrame = true;
         MergePending();
-        foreach (var s in systems) Safe(s.PreUpdate);
+        foreach (var s in systems) RunPhase(s, SystemPhase.PreUpdate);
         RunStarts();
         for (int i = 0; i < updateList.Count; i++)
         {
@@ -59,13 +59,13 @@ public static class Runtime
         }
         RunInvokes();
         RunRoutines(endOfFrame: false);
-        foreach (var s in systems) Safe(s.PostUpdate);
+        foreach (var s in systems) RunPhase(s, SystemPhase.PostUpdate);
         for (int i = 0; i < lateUpdateList.Count; i++)
         {
             var c = lateUpdateList[i];
             if (c.started && c.IsActiveAndEnabled) Call(c, CallKind.LateUpdate);
         }
-        foreach (var s in systems) Safe(s.PreRender);
+        foreach (var s in systems) RunPhase(s, SystemPhase.PreRender);
     }
 
     /// <summary>After the frame was drawn: end-of-frame routines, deferred destroys and scene loads.</summary>
@@ -424,6 +424,26 @@ public static class Runtime
                 case CallKind.LateUpdate: c.CallLateUpdate(); break;
                 case CallKind.OnDisable: c.CallOnDisable(); break;
                 case CallKind.OnDestroy: c.CallOnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private enum SystemPhase { PreUpdate, PostUpdate, PreRender }
+
+    // Called without a delegate: a method group made into an Action would allocate every frame.
+    private static void RunPhase(IEngineSystem s, SystemPhase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case SystemPhase.PreUpdate: s.PreUpdate(); break;
+                case SystemPhase.PostUpdate: s.PostUpdate(); break;
+                case SystemPhase.PreRender: s.PreRender(); break;
             }
         }
         catch (Exception e)
