@@ -85,7 +85,8 @@ public static class InputSystem
             };
             pointers.Add(mousePointer);
         }
-        foreach (var t in Touchscreen.Touches) pointers.Add(t);
+        var touches = Touchscreen.Touches;
+        for (int i = 0; i < touches.Count; i++) pointers.Add(touches[i]);
     }
 
     internal static void Reset()
