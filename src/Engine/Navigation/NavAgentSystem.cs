@@ -1,11 +1,15 @@
 namespace Engine.Navigation;
 
-/// <summary>The navigation pass, after the frame's updates: plans the paths asked for (a few per frame, oldest
-/// first, so a crowd picking destinations at once does not stall a frame) and moves every agent.</summary>
+/// <summary>The navigation pass, after the frame's updates: plans the paths asked for (oldest first, a few per frame
+/// and about a millisecond's worth, so a crowd picking destinations at once does not stall a frame) and moves every
+/// agent.</summary>
 internal sealed class NavAgentSystem : IEngineSystem
 {
     /// <summary>Paths planned per frame at most; the rest wait (their agents report a pending path).</summary>
     public const int PathsPerFrame = 8;
+
+    /// <summary>After this much planning in one frame the rest waits for the next (at least one path is planned).</summary>
+    private static readonly long PlanningBudget = System.Diagnostics.Stopwatch.Frequency / 1000;
 
     private readonly List<NavMeshAgent> agents = new(64);
     private readonly Queue<NavMeshAgent> requests = new(64);
@@ -51,8 +55,10 @@ internal sealed class NavAgentSystem : IEngineSystem
     {
         var grid = NavMesh.Grid;
         var pathfinder = NavMesh.Pathfinder;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int planned = 0; planned < PathsPerFrame && requests.Count > 0;)
         {
+            if (planned > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - started > PlanningBudget) break;
             var agent = requests.Dequeue();
             // A request may be stale: the agent was switched off, reset or asked again (it then sits in the queue twice).
             if (!agent.PathPending || agent.systemIndex < 0 || pathfinder == null) continue;

@@ -116,11 +116,13 @@ internal sealed class NavPathfinder
         SiftUp(heapSlot[cell]);
     }
 
+    /// <summary>Octile distance, raised by a thousandth: on open ground many paths tie, and the raise makes the search
+    /// follow one of them instead of widening across all (a path at most 0.1 % longer than the best).</summary>
     private float Estimate(int a, int b)
     {
         int dx = Math.Abs(a % grid.Width - b % grid.Width), dz = Math.Abs(a / grid.Width - b / grid.Width);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return hi - lo + lo * Diagonal;
+        return (hi - lo + lo * Diagonal) * 1.001f;
     }
 
     private int Pop()
@@ -181,21 +183,46 @@ internal sealed class NavPathfinder
         return n;
     }
 
-    /// <summary>Greedy string pulling: from each corner, go on to the farthest path cell still in straight sight.</summary>
+    /// <summary>Greedy string pulling: from each corner, go on to the farthest turn of the cell path still in
+    /// straight sight. Only cells where the path changes direction (and the end) are tried: a straight run between
+    /// two turns is in sight whenever its far end is.</summary>
     private void Smooth(Vector3 start, Vector3 goal, int length, ref Vector3[] corners, out int count)
     {
         count = 0;
         Add(ref corners, ref count, start);
         var anchor = start;
+        int lastTurn = 0;
         for (int i = 1; i < length; i++)
         {
-            var next = i == length - 1 ? goal : grid.Centre(cells[i]);
-            if (grid.Clear(anchor, next)) continue;
-            var corner = grid.Centre(cells[i - 1]);
-            Add(ref corners, ref count, corner);
-            anchor = corner;
+            bool end = i == length - 1;
+            if (!end && !Turns(i)) continue;
+            var next = end ? goal : grid.Centre(cells[i]);
+            if (!grid.Clear(anchor, next))
+            {
+                // The last turn is in sight of the anchor; from it the cells up to this turn run straight.
+                var corner = grid.Centre(cells[lastTurn]);
+                if (Vector3.DistanceSquared(corner, anchor) > 1e-8f)
+                {
+                    Add(ref corners, ref count, corner);
+                    anchor = corner;
+                }
+                if (!grid.Clear(anchor, next))
+                {
+                    corner = grid.Centre(cells[i - 1]);
+                    Add(ref corners, ref count, corner);
+                    anchor = corner;
+                }
+            }
+            lastTurn = i;
         }
         Add(ref corners, ref count, goal);
+    }
+
+    private bool Turns(int i)
+    {
+        int w = grid.Width;
+        int a = cells[i - 1], b = cells[i], c = cells[i + 1];
+        return b % w - a % w != c % w - b % w || b / w - a / w != c / w - b / w;
     }
 
     private static void Add(ref Vector3[] corners, ref int count, Vector3 p)

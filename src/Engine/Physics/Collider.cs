@@ -47,7 +47,11 @@ public abstract class Collider : Component
     protected override void OnDisable() => CollisionWorld.Unregister(this);
 
     /// <summary>Shape settings changed: recompute the world shape before the next query.</summary>
-    protected void MarkShapeChanged() => shapeDirty = true;
+    protected void MarkShapeChanged()
+    {
+        shapeDirty = true;
+        CollisionWorld.Invalidate(this);
+    }
 
     /// <summary>Recomputes the world-space shape and <see cref="worldBounds"/> from the transform and settings.</summary>
     internal void RefreshShape()

@@ -10,6 +10,10 @@ internal static class CollisionWorld
     private const int LargeCellCount = 256;
 
     private static readonly List<Collider> colliders = new(256);
+    // Parallel to colliders: each one's transform and the transform version it was filed under (-1 = refile).
+    private static Transform[] transforms = new Transform[256];
+    private static int[] versions = new int[256];
+    private static readonly List<MeshCollider> meshColliders = new(8);
     private static readonly List<Collider> large = new(8);
     private static readonly Dictionary<long, List<Collider>> cells = new(512);
     private static readonly Stack<List<Collider>> spareLists = new();
@@ -28,10 +32,18 @@ internal static class CollisionWorld
     {
         if (c.InWorld) return;
         EnsureSystem();
-        c.worldIndex = colliders.Count;
+        int i = colliders.Count;
+        if (i == transforms.Length)
+        {
+            Array.Resize(ref transforms, i * 2);
+            Array.Resize(ref versions, i * 2);
+        }
+        c.worldIndex = i;
         colliders.Add(c);
-        c.tracked = c.Transform;
+        c.tracked = transforms[i] = c.Transform;
         c.RefreshShape();
+        versions[i] = c.syncedVersion;
+        if (c is MeshCollider m) meshColliders.Add(m);
         File(c);
     }
 
@@ -42,9 +54,19 @@ internal static class CollisionWorld
         int i = c.worldIndex, last = colliders.Count - 1;
         colliders[i] = colliders[last];
         colliders[i].worldIndex = i;
+        transforms[i] = transforms[last];
+        versions[i] = versions[last];
         colliders.RemoveAt(last);
+        transforms[last] = null!;
         c.worldIndex = -1;
         c.tracked = null;
+        if (c is MeshCollider m) meshColliders.Remove(m);
+    }
+
+    /// <summary>A collider's shape settings changed: it is re-filed before the next query.</summary>
+    public static void Invalidate(Collider c)
+    {
+        if (c.InWorld) versions[c.worldIndex] = -1;
     }
 
     /// <summary>Brings one collider's shape and filing up to date.</summary>
@@ -52,6 +74,7 @@ internal static class CollisionWorld
     {
         c.RefreshShape();
         if (!c.InWorld) return;
+        versions[c.worldIndex] = c.syncedVersion;
         CellRange(c.worldBounds, out int x0, out int z0, out int x1, out int z1);
         bool big = IsLarge(x0, z0, x1, z1);
         if (big == c.inLargeList && (big || (x0 == c.cellMinX && z0 == c.cellMinZ && x1 == c.cellMaxX && z1 == c.cellMaxZ)))
@@ -63,11 +86,14 @@ internal static class CollisionWorld
     /// <summary>Re-files every collider that moved or changed shape since it was last filed.</summary>
     public static void Sync()
     {
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.IsOutdated) Refresh(c);
-        }
+        // A tight loop over two arrays: this runs before every query.
+        int n = colliders.Count;
+        var t = transforms;
+        var v = versions;
+        for (int i = 0; i < n; i++)
+            if (t[i].Version != v[i]) Refresh(colliders[i]);
+        for (int i = 0; i < meshColliders.Count; i++)
+            if (meshColliders[i].IsOutdated) Refresh(meshColliders[i]);
     }
 
     /// <summary>A fresh mark for "already tested in this query".</summary>
@@ -155,6 +181,8 @@ internal static class CollisionWorld
     {
         foreach (var c in colliders) { c.worldIndex = -1; c.tracked = null; c.inLargeList = false; }
         colliders.Clear();
+        Array.Clear(transforms);
+        meshColliders.Clear();
         large.Clear();
         foreach (var list in cells.Values) { list.Clear(); spareLists.Push(list); }
         cells.Clear();

@@ -251,6 +251,22 @@ public class QueryTests : EngineTestBase
     }
 
     [Fact]
+    public void CopiesOfAnObject_KeepTheirCollidersShapes_AndAreHitWhereTheyStand()
+    {
+        var template = Box("crate", new Vector3(0, 0, 5), new Vector3(2, 2, 3), layer: 4, trigger: true);
+
+        var copy = EngineObject.Instantiate(template.GameObject, new Vector3(0, 0, 20), Quaternion.Identity);
+
+        var box = copy.GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vector3(2, 2, 3), box.Size);
+        Assert.True(box.IsTrigger);
+        var hits = new RaycastHit[4];
+        Assert.Equal(2, Physics.RaycastAll(AlongZ, hits, layerMask: LayerMask.Of(4)));
+        Assert.Same(box, hits[1].Collider);
+        Assert.Equal(18.5f, hits[1].Distance, 3);
+    }
+
+    [Fact]
     public void ColliderBounds_FollowTheTransform()
     {
         var box = Box("box", new Vector3(2, 0, 0), new Vector3(2, 1, 1));
