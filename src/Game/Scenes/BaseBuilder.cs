@@ -21,7 +21,7 @@ public static class BaseBuilder
         // put while the pen grows toward −z.
         var pen = new GameObject("Pen", null, go.Transform).Transform;
         pen.Position = new Vector3(bx, 0, WorldLayout.PenCenterZ);
-        var penModel = Place(ModelLibrary.Pen, pen, Vector3.Zero, 180f);
+        Place(ModelLibrary.Pen, pen, pen.Position, 180f);
         b.penVisual = pen;
         b.penSize = RanchModels.PenSize;
         AddFenceColliders(pen);
@@ -62,8 +62,7 @@ public static class BaseBuilder
         barGo.Transform.Position = new Vector3(bx + 6.5f, 0, WorldLayout.BaseZ + 1.5f);
         var bar = barGo.AddComponent<PullUpBar>();
         bar.label = WorldLabel.Create(barGo.Transform, new Vector3(0, 3.6f, 0), 3.6f, Color.White);
-        var stand = new GameObject("StandPoint", null, barGo.Transform).Transform;
-        bar.standPoint = stand;
+        AddBarPoints(bar);
         b.bar = bar;
 
         var pad = Place(ModelLibrary.ThrowPad, parent, new Vector3(WorldLayout.PadX(index), 0, WorldLayout.ThrowPadZ), 0f);
@@ -71,6 +70,14 @@ public static class BaseBuilder
         throwPad.Position = new Vector3(WorldLayout.PadX(index), 0, WorldLayout.ThrowPadZ);
         throwPad.GameObject.Name = "ThrowPad " + index;
         return b;
+    }
+
+    /// <summary>The grips and stand point that the bar's fitting places on its model.</summary>
+    public static void AddBarPoints(PullUpBar bar)
+    {
+        bar.gripL = new GameObject("GripL", null, bar.Transform).Transform;
+        bar.gripR = new GameObject("GripR", null, bar.Transform).Transform;
+        bar.standPoint = new GameObject("StandPoint", null, bar.Transform).Transform;
     }
 
     /// <summary>A copy of a library model, placed and switched on; null when the library has no such model.</summary>

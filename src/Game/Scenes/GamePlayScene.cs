@@ -63,9 +63,16 @@ public static class GamePlayScene
         }
 
         manager.specialBar = SpecialBar(config, world);
+        SceneLook.MainCamera(RanchView.Position, RanchView.LookAt);
         managerGo.SetActive(true);
         return manager;
     }
+
+    /// <summary>The fixed view over the player's ranch, toward the lane.</summary>
+    public static readonly (Vector3 Position, Vector3 LookAt) RanchView = (new(14f, 15f, -48f), new(0f, 0f, -12f));
+
+    /// <summary>Standing on the throw line, looking down the lane.</summary>
+    public static readonly (Vector3 Position, Vector3 LookAt) LaneView = (new(0f, 16f, -8f), new(0f, 0f, 110f));
 
     private static PullUpBar SpecialBar(GameConfig config, Transform parent)
     {
@@ -73,7 +80,7 @@ public static class GamePlayScene
         go.Transform.Position = WorldLayout.SpecialBarPosition;
         var bar = go.AddComponent<PullUpBar>();
         bar.label = WorldLabel.Create(go.Transform, new Vector3(0, 3.8f, 0), 3.8f, Color.White);
-        bar.standPoint = new GameObject("StandPoint", null, go.Transform).Transform;
+        BaseBuilder.AddBarPoints(bar);
         bar.SetDefinition(config.specialBar, null);
         return bar;
     }

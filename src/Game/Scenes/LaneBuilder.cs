@@ -45,7 +45,7 @@ public static class LaneBuilder
     private static Mesh GroundMesh(GameConfig config)
     {
         var xs = new List<float>();
-        for (float x = -WorldLayout.WorldHalfWidth; x <= WorldLayout.WorldHalfWidth + 0.01f; x += x is >= -16 and < 16 ? 4f : 12f)
+        for (float x = -WorldLayout.WorldHalfWidth; x <= WorldLayout.WorldHalfWidth + 0.01f; x += x is >= -16 and < 16 ? 4f : 16f)
             xs.Add(x);
         var zs = new List<float>();
         for (float z = WorldLayout.ThrowLineZ - 2f; z <= config.maxLaneZ + 60f; z += 2.5f) zs.Add(z);
@@ -61,7 +61,7 @@ public static class LaneBuilder
             var biome = BiomeColorAt(config, z);
             bool onLane = MathF.Abs(x) <= LaneEdge;
             // Mown stripes across the lane help the eye judge distance; the land outside is a touch darker.
-            float stripe = onLane ? ((int)MathF.Floor(z / 10f) % 2 == 0 ? 1.06f : 0.97f) : 0.86f - 0.04f * (c % 2);
+            float stripe = onLane ? ((int)MathF.Floor(z / 10f) % 2 == 0 ? 1.1f : 0.9f) : 0.86f - 0.04f * (c % 2);
             colors[i] = new Color(Mathx.Clamp01(biome.R * stripe), Mathx.Clamp01(biome.G * stripe), Mathx.Clamp01(biome.B * stripe));
         }
         var triangles = new int[(xs.Count - 1) * (zs.Count - 1) * 6];
@@ -169,7 +169,7 @@ public static class LaneBuilder
                     MeshBuilder.At(new Vector3(0, 6.2f, 0)));
             var gate = MeshRenderer.Create("Gate " + biome.displayName, b.ToMesh("Gate"), ModelLibrary.SharedMaterial, root);
             gate.Transform.Position = new Vector3(0, y, z);
-            var label = WorldLabel.Create(gate.Transform, new Vector3(0, 6.2f, -0.3f), 9f, Color.White);
+            var label = WorldLabel.Create(gate.Transform, new Vector3(0, 6.25f, -0.55f), 9f, Color.White);
             label.maxDistance = 260f;
             label.minDistance = 2f;
             label.Set(biome.displayName);

@@ -11,8 +11,8 @@ public static class WorldLayout
     public const float BaseZ = -10f;
     public const float PenCenterZ = -22f;
     /// <summary>Half the width of the ground that is built around the lane (the lane itself is narrower).</summary>
-    public const float WorldHalfWidth = 110f;
-    public const float RanchGroundBackZ = -70f;
+    public const float WorldHalfWidth = 240f;
+    public const float RanchGroundBackZ = -140f;
 
     /// <summary>x of base i (0 = the player's, then the rivals', alternating sides).</summary>
     public static float BaseX(int i) => i switch { 0 => 0f, 1 => -30f, 2 => 30f, 3 => -60f, 4 => 60f, _ => 30f * i };
