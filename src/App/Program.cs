@@ -1,11 +1,12 @@
 using Engine;
 using Engine.RaylibBackend;
+using ZOQ;
 
 namespace App;
 
 public static class Program
 {
-    public const string DefaultScene = "placeholder";
+    public const string DefaultScene = SceneNames.GamePlay;
 
     public static int Main(string[] args)
     {
@@ -23,6 +24,7 @@ public static class Program
         }
         if (options.ListScenes)
         {
+            Console.WriteLine($"{SceneNames.GamePlay,-16} the game (default)");
             foreach (var d in DemoScenes.All) Console.WriteLine($"{d.Name,-16} {d.Description}");
             return 0;
         }
@@ -37,14 +39,20 @@ public static class Program
         }
 
         string sceneName = options.Scene ?? DefaultScene;
-        var demo = DemoScenes.Find(sceneName);
-        if (demo == null)
+        GamePlayScene.Register(0);
+        if (!Runtime.Scenes.IsRegistered(sceneName))
         {
-            Console.Error.WriteLine($"Unknown scene '{sceneName}'. Known: {string.Join(", ", DemoScenes.All.Select(d => d.Name))}");
-            return 2;
+            var demo = DemoScenes.Find(sceneName);
+            if (demo == null)
+            {
+                Console.Error.WriteLine($"Unknown scene '{sceneName}'. Known: {SceneNames.GamePlay}, " +
+                                        string.Join(", ", DemoScenes.All.Select(d => d.Name)));
+                return 2;
+            }
+            Runtime.Scenes.Register(demo.Name, 100, demo.Build);
+            sceneName = demo.Name;
         }
-        Runtime.Scenes.Register(demo.Name, 0, demo.Build);
-        Runtime.Scenes.LoadFirstScene(demo.Name);
+        Runtime.Scenes.LoadFirstScene(sceneName);
 
         FrameStats stats;
         if (options.Headless)

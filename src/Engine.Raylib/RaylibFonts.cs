@@ -16,7 +16,41 @@ public static class RaylibFonts
     public static Font Large => EnsureLoaded().large;
     public static Font Small => EnsureLoaded().small;
     public static bool IsRealFont { get; private set; }
-    public static string? FontPath { get; private set; }
+
+    /// <summary>The TTF found for the interface (null when none was found). Looked up once.</summary>
+    public static string? FontPath
+    {
+        get
+        {
+            if (!pathSearched)
+            {
+                pathSearched = true;
+                fontPath = FindFont(bold: true);
+            }
+            return fontPath;
+        }
+        private set => fontPath = value;
+    }
+
+    private static string? fontPath;
+    private static bool pathSearched;
+    private static Engine.Text.TrueTypeMetrics? metrics;
+    private static bool metricsRead;
+
+    /// <summary>Exact metrics of the font at <see cref="FontPath"/> (sizes in any unit), for laying out text that
+    /// is drawn with this font; null without a font file.</summary>
+    public static Engine.Text.IFontMetrics? Metrics
+    {
+        get
+        {
+            if (!metricsRead)
+            {
+                metricsRead = true;
+                metrics = FontPath is { } path ? Engine.Text.TrueTypeMetrics.Load(path) : null;
+            }
+            return metrics;
+        }
+    }
 
     /// <summary>Every character the game's texts use: Latin-1, typographic punctuation, the narrow and
     /// non-breaking spaces some cultures group digits with, arrows and a few symbols.</summary>
@@ -36,7 +70,6 @@ public static class RaylibFonts
     {
         if (loaded) return (large, small);
         loaded = true;
-        FontPath = FindFont(bold: true);
         if (FontPath != null)
         {
             large = Load(FontPath, LargeSize);

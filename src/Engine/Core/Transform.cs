@@ -154,6 +154,7 @@ public class Transform : EngineObject
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("a transform cannot be parented to its own child");
 
+        OnBeforeParentChange(newParent);
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
 
@@ -238,6 +239,10 @@ public class Transform : EngineObject
 
     /// <summary>Called after a child was added, removed or reordered.</summary>
     protected virtual void OnChildrenChanged() { }
+
+    /// <summary>Called before this transform moves to another parent, while its world pose is still the old one
+    /// (a rect transform brings its lazily derived pose up to date here).</summary>
+    protected virtual void OnBeforeParentChange(Transform? newParent) { }
 
     /// <summary>Called after this transform moved to another parent.</summary>
     protected virtual void OnParentChanged() { }

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Engine.Text;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Draws every canvas over the world, lowest sort order first. At start it loads the interface font's
+/// real metrics (so layout matches what is drawn) and builds the atlas.</summary>
+public sealed class UiPass : IRaylibPass
+{
+    private readonly UiAtlas atlas = new();
+    private readonly UiPainter painter = new();
+    private UiRenderer? renderer;
+
+    public int Order => 500;
+
+    /// <summary>Quads and draw calls of the last frame's interface.</summary>
+    public static int QuadsLastFrame { get; private set; }
+    public static int DrawCallsLastFrame { get; private set; }
+
+    public void Init()
+    {
+        var metrics = RaylibFonts.Metrics;
+        if (metrics != null) FontMetrics.Current = metrics;
+        else Log.Warning("Interface font not found: text uses approximate metrics and is not drawn");
+        atlas.Build(RaylibFonts.FontPath, FontMetrics.Current, RaylibFonts.Codepoints);
+        renderer = new UiRenderer(atlas);
+    }
+
+    public void Draw()
+    {
+        if (renderer == null) return;
+        var canvases = Canvas.All;
+        if (canvases.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        renderer.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].GameObject.ActiveInHierarchy) canvases[i].Draw(renderer, painter);
+        renderer.End();
+        QuadsLastFrame = renderer.QuadsLastFrame;
+        DrawCallsLastFrame = renderer.DrawCallsLastFrame;
+        UiStats.AddDraw(Stopwatch.GetElapsedTime(start));
+    }
+
+    public void Shutdown()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        atlas.Unload();
+    }
+}

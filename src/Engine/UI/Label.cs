@@ -1,0 +1,201 @@
+using Engine.Text;
+
+namespace Engine.UI;
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>Overflow: text may run past its box. Ellipsis: text that does not fit is cut and ends in "…".</summary>
+public enum TextOverflow { Overflow, Ellipsis }
+
+/// <summary>A text widget. Size is in canvas units; margins (left, top, right, bottom) shrink the box the text
+/// is aligned, wrapped and fitted in. With auto-size the largest size between the minimum and maximum that
+/// fits is used, and at the minimum the text is cut with an ellipsis when overflow says so. Rich-text tags
+/// colour and size parts of the text. The layout is kept until the text, its settings or its box change.</summary>
+public sealed class Label : Graphic, ILayoutElement
+{
+    public string text = "";
+    public float fontSize = 36;
+    public FontAsset? font;
+
+    /// <summary>Shared material: with one, letters get its outline.</summary>
+    public TextMaterial? material;
+
+    public TextAlign alignment = TextAlign.Center;
+
+    /// <summary>Left, top, right, bottom.</summary>
+    public Vector4 margin;
+
+    public bool wordWrap;
+    public TextOverflow overflow = TextOverflow.Overflow;
+    public bool autoSize;
+    public float fontSizeMin = 18;
+    public float fontSizeMax = 72;
+    public bool richText = true;
+
+    private readonly RichText parsed = new();
+    private string? parsedText;
+    private bool parsedRich;
+    private readonly TextLayout layout = new();
+    private readonly TextLayout measure = new();
+    private LayoutKey layoutKey, widthKey, heightKey;
+    private float preferredWidth, preferredHeight;
+
+    private readonly record struct LayoutKey(float Size, bool Auto, float Min, float Max, bool Wrap, TextOverflow Overflow,
+        float BoxWidth, float BoxHeight, IFontMetrics? Metrics, int TextVersion);
+
+    private int textVersion;
+
+    /// <summary>How many times the layout was rebuilt (it is rebuilt only when something it depends on changes).</summary>
+    public int LayoutBuilds { get; private set; }
+
+    /// <summary>The current layout for the node's rectangle.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout(RectTransform.Rect);
+            return layout;
+        }
+    }
+
+    /// <summary>The size the text is drawn at (differs from <see cref="fontSize"/> with auto-size).</summary>
+    public float FontSizeUsed => Layout.FontSize;
+
+    public bool IsTruncated => Layout.Truncated;
+
+    private IFontMetrics Metrics => font?.Metrics ?? FontMetrics.Current;
+
+    private Rect Inner(Rect rect) => new(rect.X + margin.X, rect.Y + margin.W,
+        MathF.Max(0, rect.Width - margin.X - margin.Z), MathF.Max(0, rect.Height - margin.Y - margin.W));
+
+    private void EnsureParsed()
+    {
+        if (parsedRich == richText && (ReferenceEquals(parsedText, text) || string.Equals(parsedText, text, StringComparison.Ordinal)))
+        {
+            parsedText = text;
+            return;
+        }
+        parsed.Parse(text, richText);
+        parsedText = text;
+        parsedRich = richText;
+        textVersion++;
+    }
+
+    private void EnsureLayout(Rect rect)
+    {
+        EnsureParsed();
+        var inner = Inner(rect);
+        var key = new LayoutKey(fontSize, autoSize, fontSizeMin, fontSizeMax, wordWrap, overflow, inner.Width, inner.Height,
+            Metrics, textVersion);
+        if (key == layoutKey && LayoutBuilds > 0) return;
+        layoutKey = key;
+        LayoutBuilds++;
+        var settings = new TextLayoutSettings
+        {
+            FontSize = fontSize, Wrap = wordWrap, MaxWidth = inner.Width, MaxHeight = inner.Height,
+            Ellipsis = overflow == TextOverflow.Ellipsis, Metrics = Metrics,
+        };
+        if (autoSize) layout.BuildAutoSized(parsed, settings, fontSizeMin, fontSizeMax);
+        else layout.Build(parsed, settings);
+    }
+
+    protected internal override void Draw(UiPainter painter, Rect rect)
+    {
+        EnsureLayout(rect);
+        if (layout.Glyphs.Count == 0) return;
+        var inner = Inner(rect);
+        var (ax, ay) = AlignmentFactors(alignment);
+        float top = ay switch
+        {
+            0 => inner.YMax,
+            1 => inner.YMin + layout.Height,
+            _ => inner.Center.Y + layout.Height * 0.5f,
+        };
+        var lines = layout.LineSpan;
+        var glyphs = layout.GlyphSpan;
+        if (material != null)
+        {
+            var oc = material.outlineColor;
+            for (int i = 0; i < glyphs.Length; i++)
+            {
+                ref readonly var g = ref glyphs[i];
+                if (!g.IsVisible) continue;
+                var c = GlyphColor(g);
+                painter.Glyph(g.Codepoint, g.Size, Origin(g, lines, inner, ax, top), oc with { A = oc.A * c.A }, true);
+            }
+        }
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var g = ref glyphs[i];
+            if (!g.IsVisible) continue;
+            painter.Glyph(g.Codepoint, g.Size, Origin(g, lines, inner, ax, top), GlyphColor(g), false);
+        }
+    }
+
+    private Color GlyphColor(in LaidGlyph g) => g.HasColor ? g.Color with { A = g.Color.A * color.A } : color;
+
+    private static Vector2 Origin(in LaidGlyph g, ReadOnlySpan<TextLine> lines, Rect inner, float ax, float top)
+    {
+        float lineX = inner.X + (inner.Width - lines[g.Line].Width) * ax;
+        return new Vector2(lineX + g.X, top - g.Baseline);
+    }
+
+    /// <summary>Horizontal factor (0 left, 0.5 centre, 1 right) and vertical kind (0 top, 1 bottom, 2 middle).</summary>
+    private static (float, int) AlignmentFactors(TextAlign a) => a switch
+    {
+        TextAlign.TopLeft => (0, 0),
+        TextAlign.Top => (0.5f, 0),
+        TextAlign.TopRight => (1, 0),
+        TextAlign.Left => (0, 2),
+        TextAlign.Center => (0.5f, 2),
+        TextAlign.Right => (1, 2),
+        TextAlign.BottomLeft => (0, 1),
+        TextAlign.Bottom => (0.5f, 1),
+        _ => (1, 1),
+    };
+
+    // ---- layout element: the text's own size ---------------------------------------------------
+
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    /// <summary>Width of the longest line without wrapping, margins included.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureParsed();
+            float size = autoSize ? fontSizeMax : fontSize;
+            var key = new LayoutKey(size, false, 0, 0, false, TextOverflow.Overflow, 0, 0, Metrics, textVersion);
+            if (key != widthKey)
+            {
+                widthKey = key;
+                measure.Build(parsed, TextLayoutSettings.Unbounded(size) with { Metrics = Metrics });
+                preferredWidth = measure.Width + margin.X + margin.Z;
+            }
+            return preferredWidth;
+        }
+    }
+
+    /// <summary>Height of the text wrapped (when wrapping) at the current width, margins included.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureParsed();
+            float size = autoSize ? fontSizeMax : fontSize;
+            float width = Inner(RectTransform.Rect).Width;
+            var key = new LayoutKey(size, false, 0, 0, wordWrap, TextOverflow.Overflow, wordWrap ? width : 0, 0, Metrics, textVersion);
+            if (key != heightKey)
+            {
+                heightKey = key;
+                measure.Build(parsed, TextLayoutSettings.Unbounded(size) with { Wrap = wordWrap, MaxWidth = width, Metrics = Metrics });
+                preferredHeight = measure.Height + margin.Y + margin.W;
+            }
+            return preferredHeight;
+        }
+    }
+}

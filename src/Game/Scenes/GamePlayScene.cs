@@ -1,0 +1,99 @@
+using Engine.Physics;
+
+namespace ZOQ;
+
+/// <summary>The gameplay scene, put together the way the editor would have authored it: look and light, the
+/// services, the lane with its biomes, five ranches with their bars and throw pads, the special bar, the player's
+/// owner and the rivals, and the game manager with every link wired. The game manager wakes first (its order is
+/// −100), so everything here is in place when it loads the save.</summary>
+public static class GamePlayScene
+{
+    private static GameConfig? shipped;
+
+    /// <summary>The shipped content, loaded once per run.</summary>
+    public static GameConfig Content => shipped ??= ContentLoader.LoadShipped();
+
+    /// <summary>Rivals the scene holds (the game manager switches off what the quality setting leaves out).</summary>
+    public const int RivalCount = 4;
+
+    public static void Register(int buildIndex) => Runtime.Scenes.Register(SceneNames.GamePlay, buildIndex, Build);
+
+    public static void Build() => Build(Content);
+
+    public static GameManager Build(GameConfig config)
+    {
+        GameConfig.Use(config);
+        Util.GroundCaster = CastDown;
+        SceneLook.Apply();
+
+        var services = new GameObject("Services").Transform;
+        ServicePrefabs.CreateAudio(services);
+        ServicePrefabs.CreateEffects(services);
+        ServicePrefabs.CreateFloatingTexts(24, services);
+
+        var world = new GameObject("World").Transform;
+        LaneBuilder.Build(config, world);
+
+        // The manager is assembled inactive so it wakes with its links set, as a scene file would load it.
+        var managerGo = new GameObject("GameManager");
+        managerGo.SetActive(false);
+        var manager = managerGo.AddComponent<GameManager>();
+        manager.config = config;
+
+        var ranches = new GameObject("Ranches").Transform;
+        var pads = new Transform[RivalCount + 1];
+        for (int i = 0; i <= RivalCount; i++) manager.bases.Add(BaseBuilder.Build(i, ranches, out pads[i]));
+
+        var playerGo = new GameObject("Player");
+        playerGo.Transform.Position = WorldLayout.PlayerSpawn;
+        var player = playerGo.AddComponent<Owner>();
+        player.throwPad = pads[0];
+        manager.player = player;
+
+        var rivals = new GameObject("Rivals").Transform;
+        for (int i = 0; i < RivalCount; i++)
+        {
+            var rivalGo = new GameObject("Rival " + (i + 1), null, rivals);
+            rivalGo.Transform.Position = manager.bases[i + 1].entrance?.Position ?? Vector3.Zero;
+            var owner = rivalGo.AddComponent<Owner>();
+            owner.throwPad = pads[i + 1];
+            var ai = rivalGo.AddComponent<AIPlayer>();
+            ai.owner = owner;
+            manager.aiPlayers.Add(ai);
+        }
+
+        manager.specialBar = SpecialBar(config, world);
+        SceneLook.MainCamera(RanchView.Position, RanchView.LookAt);
+        managerGo.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>The fixed view over the player's ranch, toward the lane.</summary>
+    public static readonly (Vector3 Position, Vector3 LookAt) RanchView = (new(14f, 15f, -48f), new(0f, 0f, -12f));
+
+    /// <summary>Standing on the throw line, looking down the lane.</summary>
+    public static readonly (Vector3 Position, Vector3 LookAt) LaneView = (new(0f, 16f, -8f), new(0f, 0f, 110f));
+
+    private static PullUpBar SpecialBar(GameConfig config, Transform parent)
+    {
+        var go = new GameObject("SpecialBar", null, parent);
+        go.Transform.Position = WorldLayout.SpecialBarPosition;
+        var bar = go.AddComponent<PullUpBar>();
+        bar.label = WorldLabel.Create(go.Transform, new Vector3(0, 3.8f, 0), 3.8f, Color.White);
+        BaseBuilder.AddBarPoints(bar);
+        bar.SetDefinition(config.specialBar, null);
+        return bar;
+    }
+
+    /// <summary>The world's downward ground probe: the nearest solid surface below, triggers ignored.</summary>
+    private static bool CastDown(Vector3 origin, float maxDistance, out Vector3 hit)
+    {
+        if (Physics.Raycast(origin, -Vector3.UnitY, out var h, maxDistance, LayerMask.All, TriggerInteraction.Ignore))
+        {
+            hit = h.Point;
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+}

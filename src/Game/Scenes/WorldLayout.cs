@@ -1,0 +1,25 @@
+namespace ZOQ;
+
+/// <summary>Where things stand in the gameplay world. The lane runs along +Z from the throw line; the throw pads
+/// stand just before it, and the five ranches fan out behind them (the player's in the middle).</summary>
+public static class WorldLayout
+{
+    /// <summary>z of the throw line (the first biome starts here).</summary>
+    public const float ThrowLineZ = 12f;
+    public const float ThrowPadZ = 8f;
+    /// <summary>The base object sits in front of its pen's gate; the pen extends behind it (toward −z).</summary>
+    public const float BaseZ = -10f;
+    public const float PenCenterZ = -22f;
+    /// <summary>Half the width of the ground that is built around the lane (the lane itself is narrower).</summary>
+    public const float WorldHalfWidth = 240f;
+    public const float RanchGroundBackZ = -140f;
+
+    /// <summary>x of base i (0 = the player's, then the rivals', alternating sides).</summary>
+    public static float BaseX(int i) => i switch { 0 => 0f, 1 => -30f, 2 => 30f, 3 => -60f, 4 => 60f, _ => 30f * i };
+
+    /// <summary>The throw pads stand side by side before the lane, the player's in the middle.</summary>
+    public static float PadX(int i) => i switch { 0 => 0f, 1 => -6f, 2 => 6f, 3 => -12f, 4 => 12f, _ => 6f * i };
+
+    public static readonly Vector3 SpecialBarPosition = new(-14f, 0, 2f);
+    public static readonly Vector3 PlayerSpawn = new(0, 0, -6f);
+}

@@ -1,0 +1,86 @@
+using Engine;
+using ZOQ;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The shipped gameplay scene, built headless from the shipped content.</summary>
+public class GamePlaySceneTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "gameplay-scene-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> errors = new();
+
+    public GamePlaySceneTests()
+    {
+        Runtime.Reset();
+        Log.EchoToConsole = false;
+        Application.PersistentDataPath = dataDir;
+        Log.MessageReceived += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLog;
+        Runtime.Reset();
+        Application.ResetPersistentDataPath();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        if (type is LogType.Error or LogType.Exception) errors.Add(message);
+    }
+
+    private static GameManager Load()
+    {
+        GamePlayScene.Register(0);
+        Runtime.Scenes.LoadFirstScene(SceneNames.GamePlay);
+        return GameManager.I!;
+    }
+
+    [Fact]
+    public void FreshGame_BindsThePlayerAndEveryRivalToTheirOwnBase()
+    {
+        var gm = Load();
+        Runtime.Step(60, 1f / 60f);
+        Assert.Empty(errors);
+        Assert.Equal(5, gm.bases.Count);
+        Assert.Equal(5, gm.owners.Count);
+        Assert.True(gm.player!.isPlayer);
+        for (int i = 0; i < gm.bases.Count; i++)
+        {
+            Assert.Same(gm.owners[i], gm.bases[i].owner);
+            Assert.True(gm.owners[i].throwPad != null, $"owner {i} has a throw pad");
+            Assert.True(gm.bases[i].bar!.model.IsAlive(), $"base {i} shows its bar");
+            Assert.True(gm.bases[i].bar!.gripL != null, $"base {i} bar has grips");
+        }
+        Assert.Equal("You", gm.player.S.name);
+        Assert.True(gm.specialBar.IsAlive());
+    }
+
+    [Fact]
+    public void DemoSave_FillsThePens_AndAFrameAllocatesNothing()
+    {
+        GameConfig.Use(GamePlayScene.Content);
+        DemoSave.Write(GamePlayScene.Content);
+        var gm = Load();
+        // Every animal has set out at least once by now (each finds its walk parameter on its first step).
+        Runtime.Step(600, 1f / 60f);
+        Assert.Empty(errors);
+        int placed = 0;
+        foreach (var o in gm.owners) placed += o.PlacedCount;
+        int agents = 0;
+        foreach (var b in gm.bases) agents += b.Agents.Count;
+        Assert.True(placed >= 30);
+        Assert.Equal(placed, agents);
+
+        var frames = new List<(int frame, long bytes)>();
+        for (int i = 0; i < 480; i++) // ends before the 20 s autosave
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Runtime.Step(1f / 60f);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (used > 0) frames.Add((i, used));
+        }
+        Assert.True(frames.Count == 0, string.Join(", ", frames));
+    }
+}
