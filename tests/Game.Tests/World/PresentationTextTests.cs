@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using ZOQ;
 
 namespace Game.Tests.World;
@@ -251,6 +252,33 @@ public class PresentationTextTests
             WorldLabel.DefaultFont = null;
             WorldLabel.DefaultMaterial = null;
         }
+    }
+
+    // ---- safe area ------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_safe_area_sets_its_rectangle_s_anchors_and_refits_only_when_the_area_changes()
+    {
+        Screen.SetSize(1000, 500);
+        var rect = RectTransform.Create("Safe");
+        rect.OffsetMin = new Vector2(5, 5);
+        var safe = rect.GameObject.AddComponent<SafeArea>();
+        Screen.SafeArea = new Rect(50, 25, 900, 450);
+        Runtime.Step(Dt);
+        Assert.Equal(new Vector2(0.05f, 0.05f), rect.AnchorMin);
+        Assert.Equal(new Vector2(0.95f, 0.95f), rect.AnchorMax);
+        Assert.Equal(Vector2.Zero, rect.OffsetMin);
+        Assert.Equal(Vector2.Zero, rect.OffsetMax);
+        Assert.Equal(new Rect(50, 25, 900, 450), safe.last);
+
+        rect.AnchorMin = Vector2.Zero;
+        Runtime.Step(Dt);
+        Assert.Equal(Vector2.Zero, rect.AnchorMin);
+
+        Screen.SafeArea = new Rect(0, 0, 1000, 450);
+        Runtime.Step(Dt);
+        Assert.Equal(Vector2.Zero, rect.AnchorMin);
+        Assert.Equal(new Vector2(1f, 0.9f), rect.AnchorMax);
     }
 
     // ---- spinner --------------------------------------------------------------------------------
