@@ -233,7 +233,8 @@ public sealed class ModelGallery : IDemoScene
     }
 }
 
-/// <summary>Plays each of the six effects every two seconds at its place in the gallery's effect row.</summary>
+/// <summary>Plays each of the six effects every four seconds (longer than any of them lasts, so each keeps one
+/// pooled instance) at its place in the gallery's effect row.</summary>
 public sealed class EffectReplays : Component
 {
     private static readonly Action<Vector3>[] plays =
@@ -246,7 +247,7 @@ public sealed class EffectReplays : Component
     {
         timer -= Time.DeltaTime;
         if (timer > 0) return;
-        timer = 2f;
+        timer = 4f;
         for (int i = 0; i < plays.Length; i++) plays[i](new Vector3(X(i), i == 4 ? 0.05f : 1f, -25f));
     }
 }

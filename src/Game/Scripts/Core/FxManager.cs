@@ -39,7 +39,7 @@ public sealed class FxManager : Component
         if (!ObjectExtensions.IsAlive(template)) return;
         if (!pools.TryGetValue(template, out var queue))
         {
-            queue = new Queue<ParticleSystem>();
+            queue = new Queue<ParticleSystem>(4);
             pools[template] = queue;
         }
         ParticleSystem? fx = null;
