@@ -49,7 +49,16 @@ public sealed class WorldText : Renderer
     public int Version { get; private set; }
 
     public float FontSize { get => fontSize; set { fontSize = MathF.Max(0, value); Version++; } }
-    public Color Color { get => color; set { color = value; Version++; } }
+    /// <summary>The text's colour. A change of alpha alone (a fade) does not count as a new look to bake.</summary>
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (value.R != color.R || value.G != color.G || value.B != color.B) Version++;
+            color = value;
+        }
+    }
     public TextAlignment Alignment { get => alignment; set => alignment = value; }
     public bool RichText { get => richText; set { richText = value; parsed = false; } }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Effects;
+using Engine.Rendering;
 
 namespace ZOQ;
 
@@ -48,26 +50,80 @@ public static class Util
         return 1 + 2.70158f * u * u * u + 1.70158f * u * u;
     }
 
+    // One block reused for every tint, so tinting many animals and bars makes no garbage and no material copies.
+    private static readonly MaterialPropertyBlock mpb = new();
+
     /// <summary>Tints every renderer of the object and its descendants, inactive ones included, through
-    /// per-renderer properties so shared materials stay unchanged. No renderer exists yet, so nothing is
-    /// tinted until the rendering side fills this in.</summary>
+    /// per-renderer properties so shared materials stay unchanged. Particles and texts keep their colours.</summary>
     public static void Tint(GameObject? obj, Color color)
     {
         if (!obj.IsAlive()) return;
+        TintTree(obj.Transform, color);
+    }
+
+    private static void TintTree(Transform t, Color color)
+    {
+        var go = t.GameObject;
+        var components = go.Components;
+        bool hasText = go.GetComponent<WorldText>() != null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Renderer r || r.IsDestroyed || r is ParticleSystemRenderer || hasText) continue;
+            r.GetPropertyBlock(mpb);
+            mpb.SetColor(Material.BaseColorId, color);
+            mpb.SetColor(Material.ColorId, color);
+            r.SetPropertyBlock(mpb);
+        }
+        for (int i = 0; i < t.ChildCount; i++) TintTree(t.GetChild(i), color);
     }
 
     /// <summary>Removes the per-renderer tint of the object and its descendants.</summary>
     public static void ClearTint(GameObject? obj)
     {
         if (!obj.IsAlive()) return;
+        ClearTree(obj.Transform);
     }
 
-    /// <summary>World box of the object's active renderers (particles, trails, lines and texts left out); the
-    /// zero-size box at the object's position when it has none, which is every object until renderers exist.</summary>
+    private static void ClearTree(Transform t)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Renderer r && !r.IsDestroyed) r.SetPropertyBlock(null);
+        for (int i = 0; i < t.ChildCount; i++) ClearTree(t.GetChild(i));
+    }
+
+    /// <summary>World box of the object's active renderers (particles, trails and texts left out); the
+    /// zero-size box at the object's position when it has none.</summary>
     public static Bounds RendererBounds(GameObject? obj)
     {
         if (!obj.IsAlive()) return new Bounds(Vector3.Zero, Vector3.Zero);
-        return new Bounds(obj.Transform.Position, Vector3.Zero);
+        var box = new Bounds(obj.Transform.Position, Vector3.Zero);
+        bool found = false;
+        CollectBounds(obj.Transform, ref box, ref found);
+        return box;
+    }
+
+    private static void CollectBounds(Transform t, ref Bounds box, ref bool found)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var components = go.Components;
+        bool hasText = go.GetComponent<WorldText>() != null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Renderer r || !r.IsActiveAndEnabled || hasText) continue;
+            if (r is ParticleSystemRenderer or TrailRenderer or WorldText or MeshRenderer { Mesh: null }) continue;
+            if (!found) { box = r.Bounds; found = true; }
+            else box.Encapsulate(r.Bounds);
+        }
+        for (int i = 0; i < t.ChildCount; i++) CollectBounds(t.GetChild(i), ref box, ref found);
+    }
+
+    /// <summary>Destroys every collider of the object and its descendants (thrown food must hit nothing). The
+    /// world has no colliders yet; the physics side fills this in when it brings them.</summary>
+    public static void RemoveColliders(GameObject? obj)
+    {
+        if (!obj.IsAlive()) return;
     }
 
     /// <summary>Sets the layer of the object and every descendant, inactive ones included.</summary>

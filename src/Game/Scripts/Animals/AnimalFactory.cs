@@ -1,0 +1,21 @@
+namespace ZOQ;
+
+/// <summary>Makes the walking animal of a species from its model template.</summary>
+public static class AnimalFactory
+{
+    /// <summary>A new agent for <paramref name="def"/> at <paramref name="pos"/>, or null when the species or its model
+    /// template is missing. Ranch animals show their income label; animals in a throw do not.</summary>
+    public static AnimalAgent? Spawn(AnimalDefinition? def, Mutation m, SizeClass s, Vector3 pos, Quaternion rot,
+        Transform? parent, bool showLabel)
+    {
+        if (def == null) return null;
+        var template = ModelTemplates.Get(def.prefab);
+        if (template == null) return null;
+        var copy = EngineObject.Instantiate(template, pos, rot, parent);
+        copy.Name = def.displayName;
+        if (!copy.ActiveSelf) copy.SetActive(true);
+        var agent = copy.GetComponent<AnimalAgent>() ?? copy.AddComponent<AnimalAgent>();
+        agent.Setup(def, m, s, showLabel, Economy.AnimalIncome(def, m, s));
+        return agent;
+    }
+}

@@ -1,0 +1,66 @@
+using Engine.Rendering;
+
+namespace ZOQ;
+
+/// <summary>A text on a world object (owner names, incomes, bar and animal names) that faces the camera and shows
+/// only within a band of distances. Rewriting it with the same text costs nothing.</summary>
+public sealed class WorldLabel : Component
+{
+    public WorldText? tmp;
+    public float maxDistance = 70f;
+    public float minDistance = 4f;
+
+    /// <summary>The main camera's transform, found on first use and shared by every label.</summary>
+    public static Transform? cam;
+
+    public string? last;
+
+    /// <summary>The game's world font and its material, set by the game manager when it wakes.</summary>
+    public static string? DefaultFont;
+    public static Material? DefaultMaterial;
+
+    /// <summary>A new label named "Label" under <paramref name="parent"/> at <paramref name="localPos"/>.</summary>
+    public static WorldLabel Create(Transform parent, Vector3 localPos, float size, Color color, string? font = null)
+    {
+        var go = new GameObject("Label");
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPos;
+        var label = go.AddComponent<WorldLabel>();
+        var text = go.AddComponent<WorldText>();
+        label.tmp = text;
+        var useFont = font ?? DefaultFont;
+        if (useFont != null) text.FontName = useFont;
+        text.Alignment = TextAlignment.Center;
+        text.FontSize = size;
+        text.Color = color;
+        text.RectSize = new Vector2(10, 2);
+        text.RichText = true;
+        if (DefaultMaterial != null && (font == null || font == DefaultFont)) text.SharedMaterial = DefaultMaterial;
+        return label;
+    }
+
+    /// <summary>Shows <paramref name="s"/>; the text renderer is touched only when the text changes.</summary>
+    public void Set(string s)
+    {
+        if (s == last) return;
+        last = s;
+        if (tmp.IsAlive()) tmp.Text = s;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!cam.IsAlive())
+        {
+            var main = Camera.Main;
+            if (main == null) return;
+            cam = main.Transform;
+        }
+        if (!tmp.IsAlive()) return;
+        var camPos = cam.Position;
+        var pos = Transform.Position;
+        float d2 = Vector3.DistanceSquared(pos, camPos);
+        bool visible = d2 > minDistance * minDistance && d2 < maxDistance * maxDistance;
+        if (tmp.Enabled != visible) tmp.Enabled = visible;
+        if (visible && d2 > 0.001f) Transform.Rotation = Mathx.LookRotation(pos - camPos, Vector3.UnitY);
+    }
+}
