@@ -7,6 +7,7 @@ namespace ZOQ;
 /// sequence switches it to a fixed aiming view, a chase view behind the flying food and a showcase of the caught
 /// animal; every switch blends smoothly from wherever the camera is. It moves after all frame updates, so it sees
 /// where everything ended up this frame.</summary>
+[ExecutionOrder(1000)] // after every other late update too
 public sealed class ThirdPersonCamera : Component
 {
     public enum Mode
