@@ -68,17 +68,28 @@ public sealed class CharacterAnimator : Component
 
     public void SetPullPhase(float p) => pullPhase = Mathx.Clamp01(p);
 
-    public Vector3 HandPosition => rightHand.IsAlive()
-        ? rightHand.Position
+    public Vector3 HandPosition => RightHand is { } hand
+        ? hand.Position
         : Transform.Position + 1.6f * Transform.Up + 0.4f * Transform.Forward;
+
+    // A model whose animator woke after this component had no rig yet when it was looked at: look again.
+    private Transform? RightHand
+    {
+        get
+        {
+            if (!rightHand.IsAlive() && anim.IsAlive() && anim.IsHuman) rightHand = anim.GetBoneTransform(HumanBone.RightHand);
+            return rightHand.IsAlive() ? rightHand : null;
+        }
+    }
 
     public void HoldFood(GameObject? template)
     {
         if (heldFood.IsAlive()) Destroy(heldFood);
         heldFood = null;
         if (!template.IsAlive()) return;
-        bool onHand = rightHand.IsAlive();
-        var parent = onHand ? rightHand! : Transform;
+        var hand = RightHand;
+        bool onHand = hand != null;
+        var parent = hand ?? Transform;
         heldFood = Instantiate(template, parent);
         heldFood.Transform.LocalPosition = onHand ? new Vector3(0, 0.08f, 0.05f) : new Vector3(0.4f, 1.2f, 0.3f);
         heldFood.Transform.LocalRotation = Quaternion.Identity;
@@ -86,6 +97,8 @@ public sealed class CharacterAnimator : Component
         float s = parentScale <= 0.0001f ? 0.55f : 0.55f / parentScale;
         heldFood.Transform.LocalScale = new Vector3(s, s, s);
         Util.RemoveColliders(heldFood);
+        // Templates are kept switched off; the copy in the hand shows (its colliders are gone before it wakes).
+        if (!heldFood.ActiveSelf) heldFood.SetActive(true);
     }
 
     public void ClearFood() => HoldFood(null);
