@@ -31,7 +31,7 @@ public static class WorldTap
         if (cam == null) return false;
         var ray = cam.ScreenPointToRay(screenPos);
         int n = Physics.RaycastAll(ray, hits, MaxDistance, Physics.AllLayers, TriggerInteraction.Collide);
-        Array.Sort(hits, 0, n, HitComparer.I);
+        SortByDistance(n);
         try
         {
             for (int i = 0; i < n; i++)
@@ -54,6 +54,20 @@ public static class WorldTap
         {
             // Let go of the colliders, so the buffer keeps nothing alive between taps.
             Array.Clear(hits, 0, n);
+        }
+    }
+
+    // A few hits at most: an insertion sort, which allocates nothing (the library sorts wrap the comparer in a
+    // delegate each call).
+    private static void SortByDistance(int n)
+    {
+        var comparer = HitComparer.I;
+        for (int i = 1; i < n; i++)
+        {
+            var hit = hits[i];
+            int j = i - 1;
+            for (; j >= 0 && comparer.Compare(hits[j], hit) > 0; j--) hits[j + 1] = hits[j];
+            hits[j + 1] = hit;
         }
     }
 
