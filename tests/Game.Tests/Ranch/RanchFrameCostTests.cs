@@ -8,7 +8,7 @@ using ZOQ;
 
 namespace Game.Tests.Ranch;
 
-/// <summary>A full ranch world headless: five bases with twelve roaming animals each.</summary>
+/// <summary>A full ranch world headless: five bases with twelve roaming animals each, in the shipped models.</summary>
 public sealed class RanchFrameCostTests(ITestOutputHelper output) : IDisposable
 {
     private readonly SaveFolder folder = new();
@@ -23,7 +23,8 @@ public sealed class RanchFrameCostTests(ITestOutputHelper output) : IDisposable
     public void Five_bases_and_sixty_roaming_animals_cost_well_under_a_millisecond_a_frame_and_allocate_nothing()
     {
         Rng.Seed(8);
-        var config = RanchWorld.MakeConfig();
+        // The shipped content with its own animal and bar models.
+        var config = ContentLoader.LoadShipped();
         config.maxPlotSlots = 12;
         var world = new RanchWorld(config) { SlotPointsPerBase = 12, RecordEffects = false };
         world.Load();
@@ -33,7 +34,7 @@ public sealed class RanchFrameCostTests(ITestOutputHelper output) : IDisposable
         cam.Transform.Position = new Vector3(0, 12, -20);
         cam.Transform.LookAt(Vector3.Zero);
         Mutation[] coats = [Mutation.Normal, Mutation.Gold, Mutation.Diamond, Mutation.Rainbow];
-        string[] species = ["mouse", "rabbit", "fox", "owl"];
+        string[] species = [.. config.allAnimals.Take(4).Select(a => a.id)];
         foreach (var owner in world.Manager.owners)
         {
             owner.S.plotSlots = 12;

@@ -14,8 +14,23 @@ public static class AnimalFactory
         var copy = EngineObject.Instantiate(template, pos, rot, parent);
         copy.Name = def.displayName;
         if (!copy.ActiveSelf) copy.SetActive(true);
-        var agent = copy.GetComponent<AnimalAgent>() ?? copy.AddComponent<AnimalAgent>();
+        var agent = copy.GetComponent<AnimalAgent>() ?? AddAgent(copy);
         agent.Setup(def, m, s, showLabel, Economy.AnimalIncome(def, m, s));
+        return agent;
+    }
+
+    // A model that carries no agent of its own tells the new one its visual, animator, pace and label height.
+    private static AnimalAgent AddAgent(GameObject copy)
+    {
+        var agent = copy.AddComponent<AnimalAgent>();
+        var look = copy.GetComponent<AnimalModel>();
+        if (look != null)
+        {
+            agent.model = look.model;
+            agent.anim = look.anim;
+            agent.walkSpeed = look.walkSpeed;
+            agent.labelHeight = look.labelHeight;
+        }
         return agent;
     }
 }

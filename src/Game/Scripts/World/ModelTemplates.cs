@@ -1,16 +1,25 @@
 namespace ZOQ;
 
-/// <summary>The model templates of the content, by the ids that species, foods and bars name in their
-/// <c>prefab</c> field. The scene registers its models here when it is built; a missing id has no model.</summary>
+/// <summary>The model template of a content id (a species', food's or bar's <c>prefab</c>): one registered for the
+/// id by the scene, else the model library's.</summary>
 public static class ModelTemplates
 {
-    private static readonly Dictionary<string, GameObject> byId = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, GameObject> registered = new(StringComparer.Ordinal);
 
-    public static void Register(string id, GameObject template) => byId[id] = template;
+    /// <summary>Uses <paramref name="template"/> for <paramref name="id"/> in place of the library's model.</summary>
+    public static void Register(string id, GameObject template) => registered[id] = template;
 
-    public static void Clear() => byId.Clear();
+    public static void Clear() => registered.Clear();
 
-    /// <summary>The live template registered under <paramref name="id"/>, or null.</summary>
-    public static GameObject? Get(string? id) =>
-        !string.IsNullOrEmpty(id) && byId.TryGetValue(id, out var t) && t.IsAlive() ? t : null;
+    /// <summary>The template for <paramref name="id"/>, or null when neither the scene nor the library has one.</summary>
+    public static GameObject? Get(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        if (registered.TryGetValue(id, out var t))
+        {
+            if (t.IsAlive()) return t;
+            registered.Remove(id);
+        }
+        return ModelLibrary.Get(id);
+    }
 }
