@@ -7,7 +7,7 @@ using ZOQ;
 
 namespace Game.Tests.Player;
 
-/// <summary>The full ranch headless with the player in it: five bases with twelve roaming animals each, the player's
+/// <summary>The full ranch headless, in the shipped content and models, with the player in it: five bases with twelve roaming animals each, the player's
 /// dressed character walking about and then training, the camera following, the bar pad's label and the sign
 /// board refreshing.</summary>
 public sealed class PlayerFrameCostTests(ITestOutputHelper output) : IDisposable
@@ -27,7 +27,8 @@ public sealed class PlayerFrameCostTests(ITestOutputHelper output) : IDisposable
     {
         Runtime.Reset();
         Rng.Seed(8);
-        var config = Game.Tests.Ranch.RanchWorld.MakeConfig();
+        // The shipped content with its own animal and bar models.
+        var config = ContentLoader.LoadShipped();
         config.maxPlotSlots = 12;
         var world = new PlayerWorld(rivals: 4, config) { DressCharacter = true, Start = new Vector3(0, 0, -40) };
         world.Ranch.SlotPointsPerBase = 12;
@@ -50,7 +51,7 @@ public sealed class PlayerFrameCostTests(ITestOutputHelper output) : IDisposable
         world.Load();
 
         Mutation[] coats = [Mutation.Normal, Mutation.Gold, Mutation.Diamond, Mutation.Rainbow];
-        string[] species = ["mouse", "rabbit", "fox", "owl"];
+        string[] species = [.. config.allAnimals.Take(4).Select(a => a.id)];
         foreach (var owner in world.Manager.owners)
         {
             owner.S.plotSlots = 12;
