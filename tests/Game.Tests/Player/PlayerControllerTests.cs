@@ -111,6 +111,49 @@ public sealed class PlayerControllerTests : IDisposable
         Near(injected ? new Vector3(2.5f, 0, 0) : new Vector3(0, 0, 5), moved with { Y = 0 });
     }
 
+    /// <summary>The floating stick in the lower left of a 1920 × 1080 screen, its base 300 px wide.</summary>
+    private static VirtualJoystick Stick()
+    {
+        Screen.SetSize(1920, 1080);
+        var canvas = Engine.UI.Canvas.Create();
+        var zone = Engine.UI.RectTransform.Create("JoystickZone", canvas.RectTransform);
+        zone.AnchorMin = Vector2.Zero;
+        zone.AnchorMax = new Vector2(0.38f, 0.6f);
+        zone.SizeDelta = Vector2.Zero;
+        zone.GameObject.AddComponent<Engine.UI.Image>().color = Color.White with { A = 0 };
+        var bg = Engine.UI.RectTransform.Create("Background", zone);
+        bg.AnchorMin = bg.AnchorMax = Vector2.Zero;
+        bg.AnchoredPosition = new Vector2(200, 200);
+        bg.SizeDelta = new Vector2(300, 300);
+        zone.GameObject.SetActive(false);
+        var stick = zone.GameObject.AddComponent<VirtualJoystick>();
+        stick.background = bg;
+        zone.GameObject.SetActive(true);
+        return stick;
+    }
+
+    [Fact]
+    public void The_stick_walks_the_character_and_wins_over_the_keys()
+    {
+        world.Extra = w => w.Controller.joystick = Stick();
+        world.Load();
+        Frames(2);
+        world.Face(0);
+        var press = new Vector2(400, 350);
+        Sim.Press(press, 1).MoveTo(press + new Vector2(150, 0), 1);   // full right
+        Sim.KeyDown(Key.W);
+        Frames(2);
+        Assert.Equal(1, Pc.joystick!.Value.X, 3);
+        var start = world.Position;
+        Frames(30);
+        Near(new Vector3(5, 0, 0), (world.Position - start) with { Y = 0 });
+        Sim.Release(1);
+        Frames(2);
+        start = world.Position;
+        Frames(30);                                // let go of the stick: the keys walk again
+        Near(new Vector3(0, 0, 5), (world.Position - start) with { Y = 0 });
+    }
+
     [Fact]
     public void Without_a_camera_the_character_does_not_walk()
     {
