@@ -19,6 +19,7 @@ public sealed class PlayerControllerTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
+        PlayerWorld.ClearHooks();
         folder.Dispose();
     }
 

@@ -19,6 +19,7 @@ public sealed class PlayerFrameCostTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
+        PlayerWorld.ClearHooks();
         folder.Dispose();
     }
 

@@ -19,6 +19,7 @@ public sealed class TrainerTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
+        PlayerWorld.ClearHooks();
         folder.Dispose();
     }
 

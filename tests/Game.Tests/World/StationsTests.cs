@@ -23,6 +23,7 @@ public sealed class StationsTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
+        PlayerWorld.ClearHooks();
         log.Dispose();
         folder.Dispose();
     }

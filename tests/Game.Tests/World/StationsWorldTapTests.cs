@@ -33,7 +33,7 @@ public sealed class StationsWorldTapTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        TouchTaps.Handler = null;
+        PlayerWorld.ClearHooks();
         Time.TimeScale = 1;
         log.Dispose();
         folder.Dispose();
