@@ -96,7 +96,7 @@ public sealed class TouchLookAreaTests : TouchFixture
     [Fact]
     public void Disabling_clears_pending_input_and_a_release_without_its_press_taps_nothing()
     {
-        Sim.MoveTo(A).Press(A, 1).Wheel(1); // the wheel reaches what the mouse is over
+        Sim.MoveTo(A).Press(A, 1).Wheel(1);   // the wheel turns over the look area
         Frames();
         Sim.MoveTo(A + new Vector2(40, 0), 1);
         Frames();

@@ -16,12 +16,15 @@ public sealed partial class GameManager : Component
     public string? worldFont;
     public Material? worldFontMaterial;
     public Owner? player;
+    /// <summary>The player's controller, whose camera takes the sensitivity setting.</summary>
+    public PlayerController? playerController;
     /// <summary>The scene's rivals in slot order.</summary>
     public List<AIPlayer> aiPlayers = new();
     /// <summary>Base 0 is the player's, base i + 1 rival i's.</summary>
     public List<Base> bases = new();
     /// <summary>The bar unlocked through rewarded ads.</summary>
     public PullUpBar? specialBar;
+    public FoodShopStand? foodShop;
     /// <summary>Candidate stations; those that are stations are collected when the manager wakes.</summary>
     public Component[]? interactableBehaviours;
     /// <summary>Seconds of game time between autosaves.</summary>
@@ -271,13 +274,14 @@ public sealed partial class GameManager : Component
 
     // ---- settings -------------------------------------------------------------------------------
 
-    /// <summary>Applies the stored sound and graphics settings. The camera's sensitivity is applied by the player's
-    /// camera when it comes.</summary>
+    /// <summary>Applies the stored sound, camera and graphics settings.</summary>
     public void ApplySettings()
     {
         var s = Save?.settings;
         if (s == null) return;
         if (AudioManager.I.IsAlive()) AudioManager.I.ApplySettings(s);
+        if (playerController.IsAlive() && playerController.cam.IsAlive())
+            playerController.cam.sensitivityScale = s.cameraSensitivity;
 
         int q = s.quality;
         QualitySettings.Shadows = q <= 0 ? ShadowQuality.Disable : ShadowQuality.HardOnly;

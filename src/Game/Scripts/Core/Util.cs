@@ -119,11 +119,13 @@ public static class Util
         for (int i = 0; i < t.ChildCount; i++) CollectBounds(t.GetChild(i), ref box, ref found);
     }
 
-    /// <summary>Destroys every collider of the object and its descendants (thrown food must hit nothing). The
-    /// world has no colliders yet; the physics side fills this in when it brings them.</summary>
+    /// <summary>Destroys every collider of the object and its descendants at once (held and thrown food must
+    /// hit nothing, not even for the rest of this frame).</summary>
     public static void RemoveColliders(GameObject? obj)
     {
         if (!obj.IsAlive()) return;
+        foreach (var c in obj.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true))
+            Component.DestroyImmediate(c);
     }
 
     /// <summary>Sets the layer of the object and every descendant, inactive ones included.</summary>

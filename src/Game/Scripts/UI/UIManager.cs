@@ -39,4 +39,6 @@ public partial class UIManager : Component
     public virtual void ShowNewFood(FoodDefinition food) { }
     public virtual void ShowNewBar(PullUpBarDefinition bar) { }
     public virtual void ShowLevelUp(int level, int power) { }
+    public virtual void OpenFoodShop() { }
+    public virtual void OpenAnimals() { }
 }
