@@ -21,6 +21,9 @@ public abstract class GamePlayView : IDemoScene
         GamePlayScene.Build(config);
         var cam = Camera.Main;
         if (cam == null) return;
+        // A still view: the player's camera would otherwise follow the character.
+        var follow = cam.GetComponent<ThirdPersonCamera>();
+        if (follow != null) follow.Enabled = false;
         cam.Transform.Position = View.Position;
         cam.Transform.LookAt(View.LookAt);
     }

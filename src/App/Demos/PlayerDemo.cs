@@ -51,9 +51,9 @@ public sealed class PlayerDemo : IDemoScene
         var owner = player.AddComponent<Owner>();
 
         var home = BuildBase(out var bar);
-        var pad = BuildBarPad(home);
-        var sign = BuildPlotSign(home);
-        var shop = BuildFoodStand();
+        var pad = StationBuilder.BarPad(home, PadPos);
+        var sign = StationBuilder.PlotSign(home, SignPos, 0f);
+        var shop = StationBuilder.FoodStand(ShopPos, 90f);
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.config = config;
@@ -64,17 +64,13 @@ public sealed class PlayerDemo : IDemoScene
 
         var canvas = Canvas.Create("Canvas");
         var root = canvas.RectTransform;
-        var look = Stretch(root, "LookArea");
-        Img(look, Color.White with { A = 0 });
-        var lookArea = look.GameObject.AddComponent<TouchLookArea>();
-        var stick = BuildStick(root);
         var prompt = TextAt(root, "Prompt", "", 44, new Color(1f, 0.95f, 0.7f), new Vector2(0.5f, 0), new Vector2(0, 150),
             new Vector2(900, 120));
         var status = TextAt(root, "Status", "", 32, Color.White, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1400, 50));
         TextAt(root, "Hint", "WASD / arrows or stick to walk  ·  F to use  ·  drag to look  ·  tap the sign board  ·  " +
             "Space stops training, T taps", 28, Color.White, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1700, 50));
 
-        var pc = BuildCharacter(player, owner, stick, camera, lookArea);
+        var pc = PlayerBuilder.Build(player, owner, camera);
         manager.playerController = pc;
 
         var hud = new GameObject("DemoHud").AddComponent<DemoPlayerHud>();
@@ -85,33 +81,6 @@ public sealed class PlayerDemo : IDemoScene
         tour.stops = [SignPos + new Vector3(0.3f, 0, -1.6f), PadPos + new Vector3(-0.6f, 0, -0.4f)];
         tour.bar = bar;
         tour.home = StartPos;
-    }
-
-    private static PlayerController BuildCharacter(GameObject player, Owner owner, VirtualJoystick stick, Camera camera,
-        TouchLookArea lookArea)
-    {
-        var model = new GameObject("Model", null, player.Transform);
-        var rig = model.AddComponent<HumanoidRig>();
-        HumanoidBody.Dress(rig, HumanoidLook.Default);
-        var animator = model.AddComponent<Animator>();
-        animator.controller = new HumanoidController();
-        animator.rig = rig;
-
-        var body = player.AddComponent<CharacterController>();
-        body.Center = new Vector3(0, 0.9f, 0);
-        body.Height = 1.8f;
-        body.Radius = 0.35f;
-        var visual = player.AddComponent<CharacterAnimator>();
-        var trainer = player.AddComponent<Trainer>();
-        (trainer.owner, trainer.visual, trainer.characterController) = (owner, visual, body);
-
-        var cam = camera.GameObject.AddComponent<ThirdPersonCamera>();
-        cam.lookArea = lookArea;
-        cam.target = player.Transform;
-
-        var pc = player.AddComponent<PlayerController>();
-        (pc.owner, pc.visual, pc.trainer, pc.joystick, pc.cam) = (owner, visual, trainer, stick, cam);
-        return pc;
     }
 
     // ---- the base -------------------------------------------------------------------------------
@@ -145,76 +114,6 @@ public sealed class PlayerDemo : IDemoScene
         return b;
     }
 
-    private static BarUpgradePad BuildBarPad(Base home)
-    {
-        var mesh = new MeshBuilder()
-            .Cylinder(0.7f, 0.08f, new Color(0.25f, 0.3f, 0.45f), MeshBuilder.At(new Vector3(0, 0.04f, 0)), 24)
-            .Cylinder(0.55f, 0.1f, new Color(0.45f, 0.85f, 1f), MeshBuilder.At(new Vector3(0, 0.06f, 0)), 24)
-            .ToMesh("BarPad");
-        var r = MeshRenderer.Create("BarPad", mesh, new Material(Color.White, "Pad"));
-        r.Transform.Position = PadPos;
-        var pad = r.GameObject.AddComponent<BarUpgradePad>();
-        pad.home = home;
-        pad.label = WorldLabel.Create(r.Transform, new Vector3(0, 1.6f, 0), 3.4f, Color.White);
-        return pad;
-    }
-
-    private static PlotUpgradeSign BuildPlotSign(Base home)
-    {
-        var go = new GameObject("PlotSign");
-        go.Transform.Position = SignPos;
-        Copy(ModelLibrary.PlotSign, go.Transform, Vector3.Zero);
-        var sign = go.AddComponent<PlotUpgradeSign>();
-        sign.home = home;
-
-        // The board face looks toward -z; its texts and button sit just in front of it.
-        var face = new GameObject("Board", null, go.Transform);
-        face.Transform.LocalPosition = new Vector3(0, 1.45f, 0);
-        face.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.4f, 0.2f);
-        var board = face.AddComponent<RanchSignBoard>();
-        board.sign = sign;
-        board.countText = BoardText(face.Transform, "Count", new Vector3(0, 0.3f, -0.12f), 4.2f, new Color(0.15f, 0.2f, 0.25f));
-        var button = MeshRenderer.Create("Button", Primitives.Box(1.5f, 0.42f, 0.04f), new Material(Color.White, "Button"), face.Transform);
-        button.Transform.LocalPosition = new Vector3(0, -0.28f, -0.1f);
-        board.buttonBg = button;
-        board.priceText = BoardText(face.Transform, "Price", new Vector3(0, -0.28f, -0.14f), 3.4f, Color.White);
-        var arrow = MeshRenderer.Create("Arrow", new MeshBuilder()
-            .Cone(0.16f, 0.32f, new Color(1f, 0.84f, 0.3f), Matrix4x4.Identity, 4).ToMesh("SignArrow"),
-            new Material(Color.White, "Arrow"), face.Transform);
-        arrow.Transform.LocalPosition = new Vector3(1.05f, 0.5f, -0.1f);
-        board.arrow = arrow;
-        return sign;
-    }
-
-    private static WorldText BoardText(Transform parent, string name, Vector3 at, float size, Color color)
-    {
-        var go = new GameObject(name, null, parent);
-        go.Transform.LocalPosition = at;
-        var text = go.AddComponent<WorldText>();
-        text.FontSize = size;
-        text.Color = color;
-        text.RectSize = new Vector2(2.4f, 0.6f);
-        text.OutlineWidth = 0;
-        return text;
-    }
-
-    private static FoodShopStand BuildFoodStand()
-    {
-        var mesh = new MeshBuilder()
-            .Box(new Vector3(2.4f, 1f, 1.2f), new Color(0.72f, 0.48f, 0.28f), MeshBuilder.At(new Vector3(0, 0.5f, 0)))
-            .Box(new Vector3(0.12f, 2.4f, 0.12f), new Color(0.55f, 0.35f, 0.2f), MeshBuilder.At(new Vector3(-1.1f, 1.2f, -0.5f)))
-            .Box(new Vector3(0.12f, 2.4f, 0.12f), new Color(0.55f, 0.35f, 0.2f), MeshBuilder.At(new Vector3(1.1f, 1.2f, -0.5f)))
-            .Box(new Vector3(2.8f, 0.14f, 1.6f), new Color(0.95f, 0.35f, 0.3f), MeshBuilder.At(new Vector3(0, 2.45f, 0)))
-            .ToMesh("FoodStand");
-        var r = MeshRenderer.Create("FoodStand", mesh, new Material(Color.White, "Stand"));
-        r.Transform.Position = ShopPos;
-        r.Transform.Rotation = Mathx.Euler(0, 90, 0);
-        r.GameObject.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 1f, 1.2f);
-        r.GameObject.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0.5f, 0);
-        WorldLabel.Create(r.Transform, new Vector3(0, 3.1f, 0), 4, Color.White).Set("<color=#FFD54A>Food Shop</color>");
-        return r.GameObject.AddComponent<FoodShopStand>();
-    }
-
     private static GameObject? Copy(string id, Transform parent, Vector3 at)
     {
         var template = ModelLibrary.Get(id);
@@ -230,23 +129,6 @@ public sealed class PlayerDemo : IDemoScene
         var t = new GameObject(name, null, parent).Transform;
         t.LocalPosition = local;
         return t;
-    }
-
-    private static VirtualJoystick BuildStick(RectTransform root)
-    {
-        var zone = Rect(root, "JoystickZone", Vector2.Zero, new Vector2(0.38f, 0.6f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        Img(zone, Color.White with { A = 0 });
-        var bg = Anchored(zone, "Background", Vector2.Zero, new Vector2(220, 220), new Vector2(240, 240));
-        bg.Pivot = new Vector2(0.5f);
-        Img(bg, Color.White with { A = 0.55f }, UiSprites.JoystickBase, raycast: false);
-        var knob = Anchored(bg, "Knob", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110));
-        Img(knob, Color.White with { A = 0.9f }, UiSprites.JoystickKnob, raycast: false);
-        zone.GameObject.SetActive(false);
-        var stick = zone.GameObject.AddComponent<VirtualJoystick>();
-        stick.background = bg;
-        stick.knob = knob;
-        zone.GameObject.SetActive(true);
-        return stick;
     }
 }
 

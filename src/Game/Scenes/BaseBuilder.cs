@@ -10,6 +10,13 @@ public static class BaseBuilder
 {
     public const int SlotCount = 10;
 
+    /// <summary>Signs face the path in front of the ranches (their boards look toward −z unturned).</summary>
+    public const float SignYaw = 180f;
+
+    public static Vector3 SignPosition(int index) => new(WorldLayout.BaseX(index) - 6f, 0, WorldLayout.BaseZ + 1f);
+
+    public static Vector3 BarPosition(int index) => new(WorldLayout.BaseX(index) + 6.5f, 0, WorldLayout.BaseZ + 1.5f);
+
     public static Base Build(int index, Transform parent, out Transform throwPad)
     {
         float bx = WorldLayout.BaseX(index);
@@ -50,8 +57,11 @@ public static class BaseBuilder
         entrance.Position = new Vector3(bx, 0, WorldLayout.PenCenterZ + RanchModels.PenSize.Y / 2f + 1.2f);
         b.entrance = entrance;
 
-        // The owner's sign, with the three labels stacked above it.
-        var sign = Place(ModelLibrary.PlotSign, go.Transform, new Vector3(bx - 6f, 0, WorldLayout.BaseZ + 1f), 0f);
+        // The owner's sign (the player's is a station with a tappable board), with the three labels above it.
+        var signAt = SignPosition(index);
+        var sign = index == 0
+            ? StationBuilder.PlotSign(b, signAt, SignYaw).GameObject
+            : Place(ModelLibrary.PlotSign, go.Transform, signAt, SignYaw);
         var labelRoot = sign?.Transform ?? go.Transform;
         b.ownerLabel = WorldLabel.Create(labelRoot, new Vector3(0, 4.3f, 0), 5.5f, Color.White);
         b.incomeLabel = WorldLabel.Create(labelRoot, new Vector3(0, 3.5f, 0), 4f, Color.White);
@@ -59,7 +69,7 @@ public static class BaseBuilder
         foreach (var label in new[] { b.ownerLabel, b.incomeLabel, b.plotLabel }) label.maxDistance = 90f;
 
         var barGo = new GameObject("Bar", null, go.Transform);
-        barGo.Transform.Position = new Vector3(bx + 6.5f, 0, WorldLayout.BaseZ + 1.5f);
+        barGo.Transform.Position = BarPosition(index);
         var bar = barGo.AddComponent<PullUpBar>();
         bar.label = WorldLabel.Create(barGo.Transform, new Vector3(0, 3.6f, 0), 3.6f, Color.White);
         AddBarPoints(bar);

@@ -49,6 +49,14 @@ public static class GamePlayScene
         var player = playerGo.AddComponent<Owner>();
         player.throwPad = pads[0];
         manager.player = player;
+        var camera = SceneLook.MainCamera(RanchView.Position, RanchView.LookAt);
+        manager.playerController = PlayerBuilder.Build(playerGo, player, camera);
+
+        var home = manager.bases[0];
+        var shop = StationBuilder.FoodStand(WorldLayout.FoodShopPosition, -90f);
+        var pad = StationBuilder.BarPad(home, BaseBuilder.BarPosition(0) + new Vector3(2.6f, 0, 1.2f));
+        manager.foodShop = shop;
+        manager.interactableBehaviours = [shop, home.GetComponentInChildren<PlotUpgradeSign>()!, pad];
 
         var rivals = new GameObject("Rivals").Transform;
         for (int i = 0; i < RivalCount; i++)
@@ -63,7 +71,6 @@ public static class GamePlayScene
         }
 
         manager.specialBar = SpecialBar(config, world);
-        SceneLook.MainCamera(RanchView.Position, RanchView.LookAt);
         managerGo.SetActive(true);
         return manager;
     }

@@ -22,4 +22,5 @@ public static class WorldLayout
 
     public static readonly Vector3 SpecialBarPosition = new(-14f, 0, 2f);
     public static readonly Vector3 PlayerSpawn = new(0, 0, -6f);
+    public static readonly Vector3 FoodShopPosition = new(16f, 0, 1f);
 }
