@@ -23,6 +23,7 @@ public sealed class WorldText : Renderer
     [Serialized] private string? fontName;
     private string plain = "";
     private readonly List<TextRun> runs = new(4);
+    private Engine.Text.RichText? parser;
     private bool parsed;
 
     public WorldText()
@@ -123,9 +124,18 @@ public sealed class WorldText : Renderer
     {
         if (parsed) return;
         parsed = true;
-        plain = richText ? RichTextStopgap.Strip(text) : text;
         runs.Clear();
-        if (plain.Length > 0) runs.Add(new TextRun(0, plain.Length));
+        if (!richText || text.IndexOf('<') < 0)
+        {
+            plain = text;
+            if (plain.Length > 0) runs.Add(new TextRun(0, plain.Length));
+            return;
+        }
+        parser ??= new Engine.Text.RichText();
+        parser.Parse(text);
+        plain = parser.PlainText;
+        foreach (var r in parser.Runs)
+            if (r.Length > 0) runs.Add(new TextRun(r.Start, r.Length, r.HasColor ? r.Color : null, r.Scale));
     }
 
     /// <summary>Size of one em in world units.</summary>

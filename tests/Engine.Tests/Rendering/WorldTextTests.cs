@@ -42,12 +42,13 @@ public class WorldTextTests
     }
 
     [Fact]
-    public void Markup_is_kept_out_of_the_drawn_characters()
+    public void Markup_is_kept_out_of_the_drawn_characters_and_styles_its_runs()
     {
         var t = MakeText(Vector3.Zero);
         t.Text = "<color=#7CFF6B>YOUR BASE</color>\n<size=70%>a < b</size>";
         Assert.Equal("YOUR BASE\na < b", t.PlainText);
-        Assert.Single(t.Runs);
+        Assert.Contains(t.Runs, r => r.Start == 0 && r.Length == 9 && r.Color == Color.FromHex("#7CFF6B"));
+        Assert.Contains(t.Runs, r => r.Start == 10 && r.Length == 5 && MathF.Abs(r.Scale - 0.7f) < 1e-4f);
         t.RichText = false;
         Assert.StartsWith("<color", t.PlainText);
     }
