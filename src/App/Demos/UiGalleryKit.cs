@@ -12,16 +12,8 @@ internal static class UiGalleryKit
     public static readonly TextMaterial Outlined = new() { outlineColor = new Color(0.05f, 0.06f, 0.1f, 0.85f) };
 
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 pos, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = pos;
-        rt.SizeDelta = size;
-        return rt;
-    }
+        Vector2 pos, Vector2 size) =>
+        RectTransform.Create(name, parent, anchorMin, anchorMax, pivot, pos, size);
 
     public static RectTransform Anchored(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size) =>
         Rect(parent, name, anchor, anchor, anchor, pos, size);

@@ -45,6 +45,19 @@ public sealed class RectTransform : Transform
     public static RectTransform Create(string name, Transform? parent = null) =>
         (RectTransform)new GameObject(name, Factory, parent).Transform;
 
+    /// <summary>A new node with its anchors, pivot, anchored position and size set, as layout code writes them.</summary>
+    public static RectTransform Create(string name, Transform? parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+        Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        var rt = Create(name, parent);
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.AnchoredPosition = anchoredPosition;
+        rt.SizeDelta = sizeDelta;
+        return rt;
+    }
+
     // ---- layout values --------------------------------------------------------------------------
 
     public Vector2 AnchorMin

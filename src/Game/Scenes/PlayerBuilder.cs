@@ -63,16 +63,8 @@ public static class PlayerBuilder
     }
 
     private static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 pos, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = pos;
-        rt.SizeDelta = size;
-        return rt;
-    }
+        Vector2 pos, Vector2 size) =>
+        RectTransform.Create(name, parent, anchorMin, anchorMax, pivot, pos, size);
 
     private static void Img(RectTransform rt, Color color, Sprite sprite, bool raycast)
     {

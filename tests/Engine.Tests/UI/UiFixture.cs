@@ -23,16 +23,8 @@ public abstract class UiFixture
     protected static InputSimulator Sim => InputSystem.Simulator;
 
     protected static RectTransform Node(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 pos, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = pos;
-        rt.SizeDelta = size;
-        return rt;
-    }
+        Vector2 pos, Vector2 size) =>
+        RectTransform.Create(name, parent, anchorMin, anchorMax, pivot, pos, size);
 
     /// <summary>A fixed-size node centred on a point of its parent (anchors and pivot at the centre).</summary>
     protected static RectTransform Box(Transform parent, string name, Vector2 pos, Vector2 size) =>
