@@ -125,10 +125,10 @@ public sealed class CharacterAnimatorTests : IDisposable
         Assert.Equal(1, visual.ikWeight);
         var left = rig.GetBone(HumanBone.LeftHand)!.Position;
         var right = rig.GetBone(HumanBone.RightHand)!.Position;
-        // The lift leaves the animated hands 4 cm short and the arm solver closes what the hang pose's almost
-        // straight arms allow: the hands end on the grips within their own size.
-        Assert.True(Vector3.Distance(l.Position, left) < 0.04f, $"left hand at {left}");
-        Assert.True(Vector3.Distance(r.Position, right) < 0.04f, $"right hand at {right}");
+        // The lift leaves the animated hands 4 cm short; the hang pose's bent elbows give the arm solver the slack
+        // to close it.
+        Assert.True(Vector3.Distance(l.Position, left) < 0.01f, $"left hand at {left}");
+        Assert.True(Vector3.Distance(r.Position, right) < 0.01f, $"right hand at {right}");
         Assert.True(HipsY(rig) > 1.4f, $"hips at {HipsY(rig)}: the body hangs below the bar");
     }
 

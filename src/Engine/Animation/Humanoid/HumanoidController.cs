@@ -102,8 +102,9 @@ public sealed class HumanoidController : IAnimatorController
     {
         p.Set(HumanBone.LeftUpperArm, -168f, 0, -14f);
         p.Set(HumanBone.RightUpperArm, -168f, 0, 14f);
-        p.Set(HumanBone.LeftLowerArm, -8f, 0, 0);
-        p.Set(HumanBone.RightLowerArm, -8f, 0, 0);
+        // Elbows slightly bent, so the arm solver has slack to close the last centimetres to the grips.
+        p.Set(HumanBone.LeftLowerArm, -55f, 0, 0);
+        p.Set(HumanBone.RightLowerArm, -55f, 0, 0);
         p.Set(HumanBone.Head, -8f, 0, 0);
         p.Set(HumanBone.LeftUpperLeg, -14f + 3f * MathF.Sin(clock * 1.3f), 0, 0);
         p.Set(HumanBone.RightUpperLeg, -10f + 3f * MathF.Sin(clock * 1.3f + 1f), 0, 0);
