@@ -8,6 +8,12 @@ public static class Program
 {
     public const string DefaultScene = SceneNames.GamePlay;
 
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+
     /// <summary>Exit codes: 0 done, 1 the run failed (a screenshot or figures asked for are missing), 2 a bad
     /// command line, 3 no display, 4 the data folder cannot be used or is held by another instance.</summary>
     public static int Main(string[] args)
@@ -36,6 +42,8 @@ public static class Program
 
         Application.ProductName = "RanchThrow";
         Application.CommandLineArgs = args;
+        Application.IsDevelopmentBuild = IsDebugBuild || options.Dev;
+        Runtime.Scenes.AfterFirstSceneLoad += MainThread.Boot;
 
         string? sceneName = ResolveScene(options.Scene ?? DefaultScene, out var demo);
         if (sceneName == null)

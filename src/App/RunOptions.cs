@@ -25,6 +25,8 @@ public sealed record RunOptions
     public string? Scene { get; init; }
     public bool ListScenes { get; init; }
     public bool Help { get; init; }
+    /// <summary>Runs as a development build (simulated rewarded ads) even in a release build.</summary>
+    public bool Dev { get; init; }
 
     /// <summary>Every switch, in the order the usage lists them. Add a switch here and nowhere else.</summary>
     public static readonly IReadOnlyList<KnownOption> Known =
@@ -43,7 +45,8 @@ public sealed record RunOptions
             Check: v => v is "0" or "1" or "2" ? null : "--quality needs 0, 1 or 2"),
         new("--view", "NAME", "the camera of the model gallery (--scene models)"),
         // Read by the game itself.
-        new("--dev", null, "development build: ads are simulated"),
+        new("--dev", null, "development build: rewarded ads are simulated (always on in Debug builds)",
+            (o, _) => o with { Dev = true }),
         new("--offline", null, "start as if the device had no network connection"),
         new("-zoq-autotest", "DIR", "play the automated test run and write its report into DIR", Check: FolderCheck("-zoq-autotest")),
         new("-zoq-autotest-verify", "DIR", "check the restored game against the test run's DIR", Check: FolderCheck("-zoq-autotest-verify")),
