@@ -96,6 +96,9 @@ public class GamePlaySceneTests : IDisposable
         Assert.True(placed >= 30);
         Assert.Equal(placed, agents);
 
+        // The pens alone: a rival's throw allocates its food and its catch (their frame is measured with the throws).
+        foreach (var ai in gm.aiPlayers) ai.Enabled = false;
+        Runtime.Step(1f / 60f);
         // The HUD's cash text changes with every income tick here; only a frame that rebuilt a HUD text may
         // allocate, and then no more than that text.
         var ui = UIManager.I!;

@@ -26,6 +26,16 @@ public partial class UIManager
     /// <summary>Toasts on screen now, oldest first.</summary>
     public int ShownToasts => toasts.Count;
 
+    /// <summary>The texts on screen (oldest first), then those waiting.</summary>
+    public IEnumerable<string> ToastTexts
+    {
+        get
+        {
+            foreach (var (slot, _) in toasts) yield return slot.text!.text;
+            foreach (var (text, _) in toastQueue) yield return text;
+        }
+    }
+
     public bool LevelUpShowing => levelUpT >= 0;
     public bool PopupShowing => Shown(newFoodRoot);
     public bool PopupIsBar => popupIsBar;
