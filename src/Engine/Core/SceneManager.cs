@@ -139,6 +139,7 @@ public sealed class SceneManager
         for (int i = old.roots.Count - 1; i >= 0; i--) EngineObject.DestroyImmediate(old.roots[i]);
         old.roots.Clear();
         old.IsLoaded = false;
+        Runtime.PurgeDestroyed();
     }
 
     // ---- object bookkeeping ---------------------------------------------------------------------
