@@ -34,11 +34,8 @@ public partial class UIManager : Component
 
     protected override void Awake() => I = this;
 
-    public virtual void ShowOfflineEarnings(double amount) { }
     public virtual void ShowTutorialHint() => Toast("Train on the pull-up bar, then step on the red throw zone!", Yellow);
     public virtual void ShowNewFood(FoodDefinition food) { }
     public virtual void ShowNewBar(PullUpBarDefinition bar) { }
     public virtual void ShowLevelUp(int level, int power) { }
-    public virtual void OpenFoodShop() { }
-    public virtual void OpenAnimals() { }
 }
