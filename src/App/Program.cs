@@ -8,6 +8,12 @@ public static class Program
 {
     public const string DefaultScene = SceneNames.GamePlay;
 
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+
     public static int Main(string[] args)
     {
         var options = RunOptions.Parse(args, out var error);
@@ -31,6 +37,8 @@ public static class Program
 
         Application.ProductName = "RanchThrow";
         Application.CommandLineArgs = args;
+        Application.IsDevelopmentBuild = IsDebugBuild || options.Dev;
+        Runtime.Scenes.AfterFirstSceneLoad += MainThread.Boot;
 
         if (!options.Headless && !RaylibHost.CanOpenWindow(out var message))
         {

@@ -13,14 +13,17 @@ public sealed record RunOptions
     public string? Scene { get; init; }
     public bool ListScenes { get; init; }
     public bool Help { get; init; }
+    /// <summary>Runs as a development build (simulated rewarded ads) even in a release build.</summary>
+    public bool Dev { get; init; }
 
     public const string Usage =
-        "usage: ranch [--headless] [--frames N] [--screenshot FILE.png] [--stats] [--scene NAME] [--list-scenes]\n" +
+        "usage: ranch [--headless] [--frames N] [--screenshot FILE.png] [--stats] [--scene NAME] [--list-scenes] [--dev]\n" +
         "  --headless        run without a window (fixed 60 fps steps, nothing drawn)\n" +
         "  --frames N        quit after N frames\n" +
         "  --screenshot F    write a PNG of the last frame to F (windowed runs only)\n" +
         "  --stats           print frame count, mean and worst frame time and bytes allocated per frame\n" +
-        "  --scene NAME      open a demo scene instead of the game (see --list-scenes)\n";
+        "  --scene NAME      open a demo scene instead of the game (see --list-scenes)\n" +
+        "  --dev             development build: rewarded ads are simulated (always on in Debug builds)\n";
 
     public static RunOptions Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -39,6 +42,7 @@ public sealed record RunOptions
                 case "--headless": o = o with { Headless = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)

@@ -174,12 +174,12 @@ public sealed class PlayerControllerTests : IDisposable
         world.Extra = _ => ui = new GameObject("UI").AddComponent<WindowUI>();
         world.Load();
         Frames(2);
-        ui.Open = true;
+        ui.WindowShown = true;
         var start = world.Position;
         Sim.KeyDown(Key.W);
         Frames(30);
         Near(start, world.Position, 0.01f);
-        ui.Open = false;
+        ui.WindowShown = false;
         Frames(10);
         Assert.True(world.Position.Z - start.Z > 1);
     }
@@ -415,7 +415,7 @@ public sealed class PlayerControllerTests : IDisposable
         world.Extra = _ => ui = new GameObject("UI").AddComponent<WindowUI>();
         world.Load();
         Frames();
-        ui.Open = true;
+        ui.WindowShown = true;
         StandBack(1);
         Frames();
         Assert.True(world.Trainer.Active);

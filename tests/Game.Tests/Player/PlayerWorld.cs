@@ -148,7 +148,7 @@ internal sealed class WindowUI : UIManager
 {
     public readonly List<string> Calls = new();
 
-    public bool Open
+    public bool WindowShown
     {
         set => PanelOpen = value;
     }

@@ -30,7 +30,7 @@ public partial class UIManager
     private static readonly Comparison<(double income, AnimalSave animal)> ByIncomeDescending =
         (x, y) => y.income.CompareTo(x.income);
 
-    public void OpenAnimals()
+    public virtual void OpenAnimals()
     {
         if (!animalsPanel.IsAlive()) return;
         Open(animalsPanel);

@@ -14,7 +14,7 @@ public partial class UIManager
     public static readonly Color LockedColor = new(0.3f, 0.3f, 0.3f, 1);
     public static readonly Color SilhouetteColor = new(0.15f, 0.15f, 0.15f, 0.9f);
 
-    public void OpenFoodShop()
+    public virtual void OpenFoodShop()
     {
         if (!foodPanel.IsAlive()) return;
         Open(foodPanel);

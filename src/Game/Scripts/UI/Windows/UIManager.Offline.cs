@@ -14,13 +14,10 @@ public partial class UIManager
     /// <summary>A claim or its rewarded ad is under way.</summary>
     public bool OfflineClaimPending { get; private set; }
 
-    public const float OfflineAdPatienceSeconds = 90;
-    private float offlineAdAskedAt;
-
     public static string OfflineText(double amount) =>
         "Your animals earned\n<color=#7CFF6B><size=130%>" + Fmt.Money(amount) + "</size></color>\nwhile you were away!";
 
-    public void ShowOfflineEarnings(double amount)
+    public virtual void ShowOfflineEarnings(double amount)
     {
         if (!offlinePanel.IsAlive()) return;
         if (offlineText != null) offlineText.text = OfflineText(amount);
@@ -53,17 +50,9 @@ public partial class UIManager
     public void OnOfflineDouble()
     {
         if (OfflineClaimPending || !UiShown.Get(offlinePanel)) return;
-        // Pending before the request: a facade may answer at once.
+        // Pending before the request: the facade may answer at once. It answers every request exactly once.
         SetOfflinePending(true);
-        offlineAdAskedAt = Time.UnscaledTime;
         if (!RequestRewardedAd("offline_x2", OnOfflineAdResult)) SetOfflinePending(false);
-    }
-
-    /// <summary>An ad that never reports back (none could be shown) gives the buttons back after a while; a late
-    /// result is still honoured, and the earnings can only be paid once.</summary>
-    private void UpdateOfflinePending()
-    {
-        if (OfflineClaimPending && Time.UnscaledTime - offlineAdAskedAt > OfflineAdPatienceSeconds) SetOfflinePending(false);
     }
 
     /// <summary>The doubled claim's ad came back. Only a claim that paid is toasted; a failed ad leaves the window

@@ -17,7 +17,7 @@ public partial class UIManager
 
     public bool SimulatedAdShowing => UiShown.Get(adPanel);
 
-    public void ShowSimulatedAd(float seconds, Action<bool> done)
+    public virtual void ShowSimulatedAd(float seconds, Action<bool> done)
     {
         adDone = done;
         adTimeLeft = seconds;
