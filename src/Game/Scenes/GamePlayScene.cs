@@ -72,6 +72,7 @@ public static class GamePlayScene
         }
 
         manager.specialBar = SpecialBar(config, world);
+        GuideArrow.Create(world);
         managerGo.SetActive(true);
         return manager;
     }

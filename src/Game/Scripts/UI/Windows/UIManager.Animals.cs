@@ -7,10 +7,7 @@ namespace ZOQ;
 /// The rows are a pool; each remembers the uid it showed, so a click acts on the animal the player saw.</summary>
 public partial class UIManager
 {
-    public RectTransform? animalsPanel;
-    public Button? animalsClose;
     public Label? animalsHeader;
-    public RectTransform? animalsContent;
     public Button? equipBestButton;
     public RectTransform? plotSection;
     public Label? plotSectionText;
@@ -37,22 +34,17 @@ public partial class UIManager
         RefreshAnimals();
     }
 
-    /// <summary>Called when the player's animals change; only a shown window is refilled.</summary>
-    public void OnAnimalsChanged()
+    partial void WakeWindows()
     {
-        if (UiShown.Get(animalsPanel)) RefreshAnimals();
+        rowUid = new int[animalRows.Length];
+        rowPlaced = new bool[animalRows.Length];
     }
 
-    public void RefreshAnimals()
+    partial void RefreshAnimals()
     {
         var p = P;
         var cfg = GameManager.Config;
         if (p == null || cfg == null) return;
-        if (rowUid.Length != animalRows.Length)
-        {
-            rowUid = new int[animalRows.Length];
-            rowPlaced = new bool[animalRows.Length];
-        }
         if (animalsHeader != null) animalsHeader.text = "Income " + Fmt.PerSec(p.IncomePerSecond);
 
         sortedAnimals.Clear();
@@ -67,7 +59,7 @@ public partial class UIManager
             if (a.slot >= 0) FillRow(ref row, ref sibling, a, cfg);
 
         int waiting = p.InventoryCount();
-        UiShown.Set(backpackSection, waiting > 0);
+        SetShown(backpackSection, waiting > 0);
         if (waiting > 0)
         {
             backpackSection?.SetSiblingIndex(sibling++);
@@ -76,15 +68,15 @@ public partial class UIManager
             foreach (var (_, a) in sortedAnimals)
                 if (a.slot < 0) FillRow(ref row, ref sibling, a, cfg);
         }
-        for (int i = row; i < animalRows.Length; i++) UiShown.Set(animalRows[i].root, false);
+        for (int i = row; i < animalRows.Length; i++) SetShown(animalRows[i].root, false);
 
-        UiShown.Set(animalsEmpty, p.S.animals.Count == 0);
+        SetShown(animalsEmpty, p.S.animals.Count == 0);
         animalsEmpty?.SetAsLastSibling();
     }
 
     private void FillRow(ref int row, ref int sibling, AnimalSave a, GameConfig cfg)
     {
-        if (row >= animalRows.Length) return;
+        if (row >= animalRows.Length || row >= rowUid.Length) return;
         var species = cfg.Animal(a.speciesId);
         if (species == null) return;
         var r = animalRows[row];
@@ -103,7 +95,7 @@ public partial class UIManager
         }
         if (r.sell != null) UIKit.SetLabel(r.sell, "SELL " + Fmt.Money(Economy.SellValue(a)));
         r.root?.SetSiblingIndex(sibling++);
-        UiShown.Set(r.root, true);
+        SetShown(r.root, true);
         row++;
     }
 

@@ -6,8 +6,6 @@ namespace ZOQ;
 /// them through.</summary>
 public partial class UIManager
 {
-    public Image? fade;
-
     public const float FadeSeconds = 0.35f, OpeningFadeSeconds = 0.6f;
 
     /// <summary>A fade over 0.35 s, not started: the caller runs it inside its own routine.</summary>
@@ -27,13 +25,5 @@ public partial class UIManager
         }
         f.color = new Color(0, 0, 0, to);
         f.raycastTarget = toBlack;
-    }
-
-    /// <summary>The opening fade from black, run when the interface starts.</summary>
-    private void StartOpeningFade()
-    {
-        if (fade == null) return;
-        fade.color = new Color(0, 0, 0, 1);
-        StartRoutine(FadeRoutine(false, OpeningFadeSeconds));
     }
 }

@@ -6,9 +6,6 @@ namespace ZOQ;
 /// <summary>The Food Shop: one card per configured food; the next food in order can be bought, owned ones equipped.</summary>
 public partial class UIManager
 {
-    public RectTransform? foodPanel;
-    public Button? foodClose;
-    public RectTransform? foodContent;
     public FoodCardRefs[] foodCards = [];
 
     public static readonly Color LockedColor = new(0.3f, 0.3f, 0.3f, 1);
@@ -40,7 +37,7 @@ public partial class UIManager
         {
             var card = foodCards[k];
             bool listed = k < n && cfg.foods[k] != null;
-            UiShown.Set(card.root, listed);
+            SetShown(card.root, listed);
             if (!listed) continue;
             var food = cfg.foods[k];
             var rc = Fmt.RarityColor(food.rarity);

@@ -6,15 +6,12 @@ namespace ZOQ;
 /// <summary>The Index: one cell per species of every biome, coloured once the player has discovered it.</summary>
 public partial class UIManager
 {
-    public RectTransform? indexPanel;
-    public Button? indexClose;
     public Label? indexHeader;
-    public RectTransform? indexContent;
     public IndexCellRefs[] indexCells = [];
 
     public static readonly Color UndiscoveredCell = new(0.2f, 0.2f, 0.25f, 1);
 
-    public void OpenIndex()
+    public virtual void OpenIndex()
     {
         if (!indexPanel.IsAlive()) return;
         Open(indexPanel);

@@ -6,11 +6,6 @@ namespace ZOQ;
 /// While a claim or its ad is under way both buttons are off, so taps cannot pay twice or ask for several ads.</summary>
 public partial class UIManager
 {
-    public RectTransform? offlinePanel;
-    public Label? offlineText;
-    public Button? offlineClaim;
-    public Button? offlineDouble;
-
     /// <summary>A claim or its rewarded ad is under way.</summary>
     public bool OfflineClaimPending { get; private set; }
 
@@ -40,7 +35,7 @@ public partial class UIManager
 
     public void OnOfflineClaim()
     {
-        if (OfflineClaimPending || !UiShown.Get(offlinePanel)) return;
+        if (OfflineClaimPending || !Shown(offlinePanel)) return;
         SetOfflinePending(true);
         if (GameManager.I.IsAlive()) GameManager.I.ClaimOffline(false);
         if (offlinePanel.IsAlive()) Close(offlinePanel);
@@ -49,7 +44,7 @@ public partial class UIManager
 
     public void OnOfflineDouble()
     {
-        if (OfflineClaimPending || !UiShown.Get(offlinePanel)) return;
+        if (OfflineClaimPending || !Shown(offlinePanel)) return;
         // Pending before the request: the facade may answer at once. It answers every request exactly once.
         SetOfflinePending(true);
         if (!RequestRewardedAd("offline_x2", OnOfflineAdResult)) SetOfflinePending(false);

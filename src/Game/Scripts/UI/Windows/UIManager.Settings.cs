@@ -7,8 +7,6 @@ namespace ZOQ;
 /// in the save file (written when the window closes, or by any earlier save); and a two-press progress reset.</summary>
 public partial class UIManager
 {
-    public RectTransform? settingsPanel;
-    public Button? settingsClose;
     public Button? musicToggle;
     public Button? sfxToggle;
     public Button? sensMinus;
@@ -29,7 +27,7 @@ public partial class UIManager
 
     private static SettingsSave? StoredSettings => GameManager.I.IsAlive() ? GameManager.I.Save?.settings : null;
 
-    public void OpenSettings()
+    public virtual void OpenSettings()
     {
         if (!settingsPanel.IsAlive()) return;
         resetPresses = 0;
@@ -79,7 +77,6 @@ public partial class UIManager
         qualMed?.onClick.AddListener(() => ChangeSettings(_ => SetQuality(1)));
         qualHigh?.onClick.AddListener(() => ChangeSettings(_ => SetQuality(2)));
         resetButton?.onClick.AddListener(OnResetPressed);
-        settingsClose?.onClick.AddListener(CloseSettings);
     }
 
     private void ChangeSettings(Action<SettingsSave> change)
@@ -113,12 +110,5 @@ public partial class UIManager
             return;
         }
         UIKit.SetLabel(resetButton, "Tap again to ERASE");
-    }
-
-    /// <summary>Closing the window writes the settings to the save file.</summary>
-    public void CloseSettings()
-    {
-        if (settingsPanel.IsAlive()) Close(settingsPanel);
-        if (GameManager.I.IsAlive()) GameManager.I.SaveNow();
     }
 }

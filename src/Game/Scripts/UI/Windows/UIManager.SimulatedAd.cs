@@ -7,22 +7,16 @@ namespace ZOQ;
 /// countdown ends reports the ad as skipped; after, as watched; it closes itself 0.6 s after the end.</summary>
 public partial class UIManager
 {
-    public RectTransform? adPanel;
-    public Label? adCountdown;
-    public Button? adSkip;
-
     internal float adTimeLeft;
     internal Action<bool>? adDone;
     private int shownAdSeconds = int.MinValue;
-
-    public bool SimulatedAdShowing => UiShown.Get(adPanel);
 
     public virtual void ShowSimulatedAd(float seconds, Action<bool> done)
     {
         adDone = done;
         adTimeLeft = seconds;
         shownAdSeconds = int.MinValue;
-        UiShown.Set(adPanel, true);
+        SetShown(adPanel, true);
         adPanel?.SetAsLastSibling();
         // A fade still covers the ad screen.
         if (fade != null) fade.RectTransform.SetAsLastSibling();
@@ -38,7 +32,7 @@ public partial class UIManager
         FinishSimAd(completed);
     }
 
-    internal void UpdateSimAd()
+    partial void UpdateSimAd()
     {
         adTimeLeft -= Time.UnscaledDeltaTime;
         WriteAdCountdown();
@@ -56,8 +50,8 @@ public partial class UIManager
 
     public void FinishSimAd(bool completed)
     {
-        if (!UiShown.Get(adPanel)) return;
-        UiShown.Set(adPanel, false);
+        if (!Shown(adPanel)) return;
+        SetShown(adPanel, false);
         bool watched = completed || adTimeLeft <= 0;
         var done = adDone;
         adDone = null;
