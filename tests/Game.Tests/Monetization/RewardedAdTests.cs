@@ -18,12 +18,12 @@ public sealed class RewardedAdTests : IDisposable
         Runtime.Reset();
         Application.IsDevelopmentBuild = true;
         MainThread.Clear();
-        AdsManager.Kit = null;
+        ZOQ.AdsManager.Kit = null;
     }
 
     public void Dispose()
     {
-        AdsManager.Kit = null;
+        ZOQ.AdsManager.Kit = null;
         MainThread.Clear();
         Runtime.Reset();
         Application.IsDevelopmentBuild = true;
@@ -31,12 +31,12 @@ public sealed class RewardedAdTests : IDisposable
         folder.Dispose();
     }
 
-    private static AdsManager Facade(bool withInterface = true, Action<AdsManager>? tune = null)
+    private static ZOQ.AdsManager Facade(bool withInterface = true, Action<ZOQ.AdsManager>? tune = null)
     {
         if (withInterface) new GameObject("UI").AddComponent<SimAdUI>();
         var go = new GameObject("Ads");
         go.SetActive(false);
-        var m = go.AddComponent<AdsManager>();
+        var m = go.AddComponent<ZOQ.AdsManager>();
         tune?.Invoke(m);
         go.SetActive(true);
         Runtime.Step(1f / 60f);
@@ -45,7 +45,7 @@ public sealed class RewardedAdTests : IDisposable
 
     private static SimAdUI Screen => (SimAdUI)UIManager.I!;
 
-    private void Ask(AdsManager m, string placement = "cash_boost") => m.ShowRewarded(placement, results.Add);
+    private void Ask(ZOQ.AdsManager m, string placement = "cash_boost") => m.ShowRewarded(placement, results.Add);
 
     // ---- provider path ----------------------------------------------------------------------------
 
@@ -127,8 +127,8 @@ public sealed class RewardedAdTests : IDisposable
     {
         var m = Facade();
         var kit = new FakeKit();
-        AdsManager.Kit = kit;
-        Prefs.SetInt(AdsManager.AllAdsOffKey, 1);
+        ZOQ.AdsManager.Kit = kit;
+        Prefs.SetInt(ZOQ.AdsManager.AllAdsOffKey, 1);
         Ask(m);
         Assert.Equal(new[] { true }, results);
         Assert.Equal(0, kit.Shows);
@@ -139,7 +139,7 @@ public sealed class RewardedAdTests : IDisposable
     {
         var m = Facade();
         var kit = new FakeKit { InterstitialReady = true };
-        AdsManager.Kit = kit;
+        ZOQ.AdsManager.Kit = kit;
         int mainThread = Environment.CurrentManagedThreadId;
         int calledOn = -1;
         m.ShowRewarded("power_boost", ok => { results.Add(ok); calledOn = Environment.CurrentManagedThreadId; });
@@ -161,7 +161,7 @@ public sealed class RewardedAdTests : IDisposable
     {
         var m = Facade();
         var kit = new FakeKit();
-        AdsManager.Kit = kit;
+        ZOQ.AdsManager.Kit = kit;
         Ask(m, "offline_x2");
         Assert.Equal(1, kit.Videos);
         Assert.Contains("[ZOQ] Ad 'offline_x2': no interstitial ready -> rewarded video", log.Of(LogType.Info));
@@ -172,7 +172,7 @@ public sealed class RewardedAdTests : IDisposable
     {
         var m = Facade();
         var kit = new FakeKit();
-        AdsManager.Kit = kit;
+        ZOQ.AdsManager.Kit = kit;
         Ask(m);
         kit.NoReward!();
         Runtime.Step(0.2f);
@@ -186,7 +186,7 @@ public sealed class RewardedAdTests : IDisposable
     {
         var m = Facade();
         var kit = new FakeKit();
-        AdsManager.Kit = kit;
+        ZOQ.AdsManager.Kit = kit;
         Ask(m);
         kit.NoReward!();
         kit.Reward!();
@@ -201,7 +201,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_Silence_TimesOutAsFailed()
     {
         var m = Facade(tune: f => f.kitTimeoutSeconds = 5);
-        AdsManager.Kit = new FakeKit();
+        ZOQ.AdsManager.Kit = new FakeKit();
         Ask(m);
         Time.TimeScale = 0; // the time-out runs on real time
         Runtime.Step(45, 0.1f);
