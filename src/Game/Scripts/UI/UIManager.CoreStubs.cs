@@ -16,6 +16,8 @@ public partial class UIManager
     public Label? offlineText, adCountdown;
     public Button? offlineClaim, offlineDouble, adSkip;
     public Image? fade;
+    public ThrowUI? throwUI;
+    public TrainingUI? trainingUI;
     public RectTransform? safe, bannerSpace, toastRoot, foodContent, animalsContent, indexContent, lookArea;
     public static Owner? P => GameManager.I.IsAlive() ? GameManager.I.player : null;
     protected static bool Shown(Transform? t) => t.IsAlive() && t.GameObject.ActiveSelf;
