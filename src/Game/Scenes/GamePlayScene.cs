@@ -1,5 +1,3 @@
-using Engine.Physics;
-
 namespace ZOQ;
 
 /// <summary>The gameplay scene, put together the way the editor would have authored it: look and light, the
@@ -8,10 +6,8 @@ namespace ZOQ;
 /// −100), so everything here is in place when it loads the save.</summary>
 public static class GamePlayScene
 {
-    private static GameConfig? shipped;
-
-    /// <summary>The shipped content, loaded once per run.</summary>
-    public static GameConfig Content => shipped ??= ContentLoader.LoadShipped();
+    /// <summary>The shipped content, loaded once (the engine's reset drops it).</summary>
+    public static GameConfig Content => GameServices.I.ShippedContent;
 
     /// <summary>Rivals the scene holds (the game manager switches off what the quality setting leaves out).</summary>
     public const int RivalCount = 4;
@@ -23,7 +19,6 @@ public static class GamePlayScene
     public static GameManager Build(GameConfig config)
     {
         GameConfig.Use(config);
-        Util.GroundCaster = CastDown;
         SceneLook.Apply();
 
         var services = new GameObject("Services").Transform;
@@ -61,21 +56,17 @@ public static class GamePlayScene
 
         var rivals = new GameObject("Rivals").Transform;
         for (int i = 0; i < RivalCount; i++)
-        {
-            var rivalGo = new GameObject("Rival " + (i + 1), null, rivals);
-            rivalGo.Transform.Position = manager.bases[i + 1].entrance?.Position ?? Vector3.Zero;
-            var owner = rivalGo.AddComponent<Owner>();
-            owner.throwPad = pads[i + 1];
-            var ai = rivalGo.AddComponent<AIPlayer>();
-            ai.owner = owner;
-            manager.aiPlayers.Add(ai);
-        }
+            manager.aiPlayers.Add(RivalBuilder.Build(i, rivals, manager.bases[i + 1].entrance?.Position ?? Vector3.Zero, pads[i + 1]));
+        world.GameObject.AddComponent<WorldNavigation>().area = NavigationArea;
 
         manager.specialBar = SpecialBar(config, world);
         GuideArrow.Create(world);
         managerGo.SetActive(true);
         return manager;
     }
+
+    /// <summary>The ranches, the pads, the shop and the rivals' wander grounds.</summary>
+    public static readonly Bounds NavigationArea = new(new Vector3(0, 0, -12f), new Vector3(170f, 8f, 64f));
 
     /// <summary>The fixed view over the player's ranch, toward the lane.</summary>
     public static readonly (Vector3 Position, Vector3 LookAt) RanchView = (new(14f, 15f, -48f), new(0f, 0f, -12f));
@@ -92,17 +83,5 @@ public static class GamePlayScene
         BaseBuilder.AddBarPoints(bar);
         bar.SetDefinition(config.specialBar, null);
         return bar;
-    }
-
-    /// <summary>The world's downward ground probe: the nearest solid surface below, triggers ignored.</summary>
-    private static bool CastDown(Vector3 origin, float maxDistance, out Vector3 hit)
-    {
-        if (Physics.Raycast(origin, -Vector3.UnitY, out var h, maxDistance, LayerMask.All, TriggerInteraction.Ignore))
-        {
-            hit = h.Point;
-            return true;
-        }
-        hit = default;
-        return false;
     }
 }

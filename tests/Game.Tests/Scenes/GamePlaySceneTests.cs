@@ -58,6 +58,29 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void TheSceneSetsTheGamesHooks_AndTheEngineResetClearsThemAll()
+    {
+        var gm = Load();
+        Runtime.Step(2, 1f / 60f);
+        var services = GameServices.I;
+        Assert.Same(gm.config, GameConfig.Current);
+        Assert.NotNull(TouchTaps.Handler);
+        Assert.Same(Engine.Rendering.Camera.Main!.Transform, WorldLabel.cam);
+        var content = GamePlayScene.Content;
+
+        Runtime.Reset();
+
+        Assert.Null(GameConfig.Current);
+        Assert.Null(TouchTaps.Handler);
+        Assert.Null(WorldLabel.cam);
+        Assert.Null(WorldLabel.DefaultFont);
+        Assert.Null(AudioManager.FrontEndMusic);
+        Assert.Null(ThirdPersonCamera.IsAnimal);
+        Assert.Empty(services.ModelTemplates);
+        Assert.NotSame(content, GamePlayScene.Content);
+    }
+
+    [Fact]
     public void DemoSave_FillsThePens_AndAFrameAllocatesNothing()
     {
         GameConfig.Use(GamePlayScene.Content);
@@ -73,6 +96,9 @@ public class GamePlaySceneTests : IDisposable
         Assert.True(placed >= 30);
         Assert.Equal(placed, agents);
 
+        // The pens alone: a rival's throw allocates its food and its catch (their frame is measured with the throws).
+        foreach (var ai in gm.aiPlayers) ai.Enabled = false;
+        Runtime.Step(1f / 60f);
         var frames = new List<(int frame, long bytes)>();
         for (int i = 0; i < 480; i++) // ends before the 20 s autosave
         {
