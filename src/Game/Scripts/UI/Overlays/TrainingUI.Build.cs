@@ -34,7 +34,7 @@ public sealed partial class TrainingUI
 
         tapButton = Button(root, "Tap", null, new Color(0.75f, 0.35f, 1, 1), new Vector2(1, 0), new Vector2(-220, 230), new Vector2(240, 240), 40);
         var tapImage = tapButton.GameObject.GetComponent<Image>()!;
-        tapImage.sprite = UiSprites.Circle;
+        tapImage.sprite = Circle;
         tapImage.type = ImageType.Simple;
         var shade = tapButton.RectTransform.Find("Shade");
         if (shade != null) EngineObject.DestroyImmediate(shade.GameObject);
