@@ -1,0 +1,5 @@
+/// <summary>The game's few analytics events without parameters.</summary>
+public static class Analytics
+{
+    public static void Event(string name) => ZOQ.AudioManager.SendAnalyticsEvent?.Invoke(name);
+}
