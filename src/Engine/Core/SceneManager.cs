@@ -35,6 +35,8 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => registry.Exists(e => e.Name == name);
 
+    public IReadOnlyList<string> RegisteredNames => registry.ConvertAll(e => e.Name);
+
     private Entry Lookup(string name) =>
         registry.Find(e => e.Name == name) is { Build: not null } e
             ? e : throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
