@@ -1,5 +1,7 @@
-/// <summary>The game's few analytics events without parameters.</summary>
+using Services;
+
+/// <summary>The game's few analytics events without parameters, sent to the analytics SDK.</summary>
 public static class Analytics
 {
-    public static void Event(string name) => ZOQ.AudioManager.SendAnalyticsEvent?.Invoke(name);
+    public static void Event(string name) => AnalyticsSdk.Instance.LogEvent(name);
 }
