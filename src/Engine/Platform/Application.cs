@@ -52,11 +52,22 @@ public static class Application
     /// <summary>0 = no vertical sync, 1 = every refresh.</summary>
     public static int VSyncCount { get; set; } = 1;
 
-    public static int SystemMemorySizeMb =>
-        (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    private static int? systemMemoryOverrideMb;
+
+    /// <summary>The device's memory in megabytes; tests set it to stand in for a smaller or larger device.</summary>
+    public static int SystemMemorySizeMb
+    {
+        get => systemMemoryOverrideMb ??
+               (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        set => systemMemoryOverrideMb = value;
+    }
 
     public static bool QuitRequested { get; private set; }
     public static bool IsPaused { get; internal set; }
+
+    /// <summary>Whether a desktop window counts as sent to the background: minimised, or hidden when it was
+    /// shown at start (a window opened hidden for screenshots is not paused for that).</summary>
+    public static bool WindowInBackground(bool minimised, bool hidden, bool openedHidden) => minimised || (hidden && !openedHidden);
     public static bool IsFocused { get; internal set; } = true;
 
     /// <summary>Asks the host loop to end after this frame; components get their quit callback first.</summary>
@@ -99,6 +110,7 @@ public static class Application
         TargetFrameRate = -1;
         VSyncCount = 1;
         UrlOpener = null;
+        systemMemoryOverrideMb = null;
     }
 
     /// <summary>Points the data folder at a new place (tests); null goes back to the default lookup.</summary>
