@@ -114,14 +114,13 @@ public class MainMenuTests
     public void The_exit_panel_asks_first_and_yes_quits()
     {
         using var f = new FrontEndFixture();
-        var sent = new List<string>();
-        ZOQ.AudioManager.SendAnalyticsEvent = sent.Add;
+        var analytics = Services.AnalyticsSdk.Instance = new Services.AnalyticsSdk();
         var m = Menu();
         Runtime.Step(FrontEndFixture.Dt);
         m.Exit();
         Assert.True(m.ExitP!.ActiveSelf);
         Assert.False(m.Mainmenup!.ActiveSelf);
-        Assert.Equal(["mm_exit"], sent);
+        Assert.Equal(["mm_exit"], analytics.Events.Select(e => e.Name));
         m.NotExit();
         Assert.False(m.ExitP.ActiveSelf);
         Assert.False(Application.QuitRequested);
