@@ -31,6 +31,9 @@ public static class Program
 
         Application.ProductName = "RanchThrow";
         Application.CommandLineArgs = args;
+        AppProcess.WaitForRelauncher(TimeSpan.FromSeconds(10));
+        if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
+        if (options.TestFreezeSeconds > 0) TestFreeze.Schedule(options.TestFreezeSeconds);
 
         if (!options.Headless && !RaylibHost.CanOpenWindow(out var message))
         {

@@ -13,6 +13,10 @@ public sealed record RunOptions
     public string? Scene { get; init; }
     public bool ListScenes { get; init; }
     public bool Help { get; init; }
+    /// <summary>Start as if the device had no network (to look at the no-network panel).</summary>
+    public bool Offline { get; init; }
+    /// <summary>Hidden test option: block the main thread this many seconds once the game runs.</summary>
+    public float TestFreezeSeconds { get; init; }
 
     public const string Usage =
         "usage: ranch [--headless] [--frames N] [--screenshot FILE.png] [--stats] [--scene NAME] [--list-scenes]\n" +
@@ -20,7 +24,8 @@ public sealed record RunOptions
         "  --frames N        quit after N frames\n" +
         "  --screenshot F    write a PNG of the last frame to F (windowed runs only)\n" +
         "  --stats           print frame count, mean and worst frame time and bytes allocated per frame\n" +
-        "  --scene NAME      open a demo scene instead of the game (see --list-scenes)\n";
+        "  --scene NAME      open a demo scene instead of the game (see --list-scenes)\n" +
+        "  --offline         start as if the device had no network\n";
 
     public static RunOptions Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -40,6 +45,15 @@ public sealed record RunOptions
                 case "--stats": o = o with { Stats = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
+                case "--test-freeze":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0) || s > 60)
+                    {
+                        error = "--test-freeze needs a number of seconds up to 60";
+                        return o;
+                    }
+                    o = o with { TestFreezeSeconds = s };
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     {

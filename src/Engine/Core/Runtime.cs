@@ -424,6 +424,7 @@ public static class Runtime
         Time.Reset();
         Clock.Reset();
         Application.Reset();
+        AppProcess.Reset();
         Screen.Reset();
         ScreenCapture.Reset();
         Prefs.Reload();

@@ -30,6 +30,7 @@ public static class GamePlayScene
         ServicePrefabs.CreateAudio(services);
         ServicePrefabs.CreateEffects(services);
         ServicePrefabs.CreateFloatingTexts(24, services);
+        NetworkGuardBuilder.AddTo(services);
 
         var world = new GameObject("World").Transform;
         LaneBuilder.Build(config, world);
