@@ -126,12 +126,12 @@ public class MainThreadDispatcherTests : IDisposable
         Runtime.Scenes.Register("Slow", 5, () =>
         {
             Stall(9);
-            new GameObject("Slow thing");
+            new GameObject("Slow starter").AddComponent<SlowStart>();
         });
         Runtime.Scenes.LoadScene("Slow");
         // The first frame after the load (its starts) still belongs to loading.
-        MainThreadDispatcher.Check();
         Runtime.Step(Dt);
+        Assert.True(SlowStart.ran);
         Assert.Equal(0, Count(MainThreadDispatcher.FreezeLine));
 
         Stall(6); // but a stall after that is a freeze again
@@ -224,6 +224,16 @@ public class MainThreadDispatcherTests : IDisposable
         Stall(6);
         Runtime.Step(Dt);
         Assert.Equal(["saved", "started", "exited"], order);
+    }
+
+    private sealed class SlowStart : Component
+    {
+        public static bool ran;
+        protected override void Start()
+        {
+            Stall(9);
+            ran = true;
+        }
     }
 
     private sealed class QuitProbe : Component
