@@ -8,13 +8,22 @@ public static class Program
 {
     public const string DefaultScene = SceneNames.GamePlay;
 
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+
+    /// <summary>Exit codes: 0 done, 1 the run failed (a screenshot or figures asked for are missing), 2 a bad
+    /// command line, 3 no display, 4 the data folder cannot be used or is held by another instance.</summary>
     public static int Main(string[] args)
     {
         var options = RunOptions.Parse(args, out var error);
+        if (error == null && options.Headless && options.Screenshot != null)
+            error = "--screenshot needs a window; it cannot be used with --headless";
         if (error != null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.Write(RunOptions.Usage);
+            Console.Error.WriteLine("ranch: " + error);
             return 2;
         }
         if (options.Help)
@@ -22,6 +31,8 @@ public static class Program
             Console.Write(RunOptions.Usage);
             return 0;
         }
+
+        GamePlayScene.Register(0);
         if (options.ListScenes)
         {
             Console.WriteLine($"{SceneNames.GamePlay,-16} the game (default)");
@@ -31,36 +42,60 @@ public static class Program
 
         Application.ProductName = "RanchThrow";
         Application.CommandLineArgs = args;
+        // A copy started by the freeze watchdog lets the frozen one finish before it takes the data folder.
         AppProcess.WaitForRelauncher(TimeSpan.FromSeconds(10));
         if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
         if (options.TestFreezeSeconds > 0) TestFreeze.Schedule(options.TestFreezeSeconds);
+        Application.IsDevelopmentBuild = IsDebugBuild || options.Dev;
+        Runtime.Scenes.AfterFirstSceneLoad += MainThread.Boot;
+
+        string? sceneName = ResolveScene(options.Scene ?? DefaultScene, out var demo);
+        if (sceneName == null)
+        {
+            Console.Error.WriteLine($"ranch: unknown scene '{options.Scene}' (--list-scenes lists them)");
+            return 2;
+        }
 
         if (!options.Headless && !RaylibHost.CanOpenWindow(out var message))
         {
-            Console.Error.WriteLine(message);
+            Console.Error.WriteLine("ranch: " + message);
             return 3;
         }
 
-        string sceneName = options.Scene ?? DefaultScene;
-        GamePlayScene.Register(0);
-        if (!Runtime.Scenes.IsRegistered(sceneName))
+        // A demo plays in a fresh folder of its own, so it never touches the player's save; it goes when the demo ends.
+        string? demoFolder = null;
+        if (demo != null)
         {
-            var demo = DemoScenes.Find(sceneName);
-            if (demo == null)
-            {
-                Console.Error.WriteLine($"Unknown scene '{sceneName}'. Known: {SceneNames.GamePlay}, " +
-                                        string.Join(", ", DemoScenes.All.Select(d => d.Name)));
-                return 2;
-            }
-            Runtime.Scenes.Register(demo.Name, 100, demo.Build);
-            sceneName = demo.Name;
+            demoFolder = Directory.CreateTempSubdirectory("ranch-demo-").FullName;
+            Application.PersistentDataPath = demoFolder;
         }
+        try
+        {
+            using var folder = DataFolder.Open();
+            if (folder.State == DataFolderState.Unusable || folder.HeldByAnother)
+            {
+                Console.Error.WriteLine("ranch: " + folder.Problem);
+                return 4;
+            }
+            if (folder.State == DataFolderState.ReadOnly) SaveManager.ReportNotSaving(folder.Problem);
+
+            using var signals = new QuitSignals();
+            return Run(options, sceneName);
+        }
+        finally
+        {
+            if (demoFolder != null) DeleteQuietly(demoFolder);
+        }
+    }
+
+    private static int Run(RunOptions options, string sceneName)
+    {
         Runtime.Scenes.LoadFirstScene(sceneName);
 
         FrameStats stats;
+        ScreenshotTimer? screenshot = null;
         if (options.Headless)
         {
-            if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
             var host = new HeadlessHost();
             host.Run(options.Frames);
             stats = host.Stats;
@@ -68,35 +103,49 @@ public static class Program
         else
         {
             var host = new RaylibHost { Title = "Ranch Throw", Hidden = false };
-            if (options.Screenshot != null) ScheduleScreenshot(options.Screenshot, options.Frames);
+            if (options.Screenshot != null) screenshot = ScreenshotTimer.Schedule(options.Screenshot, options.Frames);
             host.Run(options.Frames);
             stats = host.Stats;
         }
-        if (options.Stats) Console.WriteLine("stats: " + stats.Summary());
-        return 0;
+
+        int exit = 0;
+        if (screenshot != null)
+        {
+            (screenshot.Written == true ? Console.Out : Console.Error).WriteLine(screenshot.Outcome);
+            if (screenshot.Written != true) exit = 1;
+        }
+        if (options.Stats)
+        {
+            if (stats.Frames > stats.WarmupFrames) Console.WriteLine("stats: " + stats.Summary());
+            else
+            {
+                Console.Error.WriteLine($"stats: nothing measured: the run had {stats.Frames} frames, not more than the " +
+                                        $"{stats.WarmupFrames}-frame warm-up (use --frames {stats.WarmupFrames * 2} or more)");
+                exit = 1;
+            }
+        }
+        return exit;
     }
 
-    /// <summary>Captures on the last frame of a --frames run, or after two seconds of an open-ended one.</summary>
-    private static void ScheduleScreenshot(string path, int frames)
+    /// <summary>The registered name of the game's scene or demo that <paramref name="name"/> names, ignoring case
+    /// for both; a demo is registered on the way.</summary>
+    internal static string? ResolveScene(string name, out IDemoScene? demo)
     {
-        var go = new GameObject("ScreenshotTimer");
-        EngineObject.DontDestroyOnLoad(go);
-        var timer = go.AddComponent<ScreenshotTimer>();
-        timer.path = path;
-        timer.atFrame = frames > 0 ? frames : 120;
+        demo = null;
+        foreach (var registered in Runtime.Scenes.RegisteredNames)
+            if (string.Equals(registered, name, StringComparison.OrdinalIgnoreCase)) return registered;
+        demo = DemoScenes.Find(name);
+        if (demo == null) return null;
+        Runtime.Scenes.Register(demo.Name, 100, demo.Build);
+        return demo.Name;
     }
-}
 
-/// <summary>Asks for a screenshot on one frame.</summary>
-public sealed class ScreenshotTimer : Component
-{
-    public string path = "";
-    public int atFrame;
-
-    protected override void Update()
+    private static void DeleteQuietly(string folder)
     {
-        if (Time.FrameCount != atFrame) return;
-        ScreenCapture.CaptureScreenshot(path);
-        ScreenCapture.Captured += (p, ok) => Console.WriteLine(ok ? $"screenshot: {p}" : $"screenshot failed: {p}");
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ranch: the demo's data folder {folder} was not removed: {e.Message}");
+        }
     }
 }

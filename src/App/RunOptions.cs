@@ -2,10 +2,22 @@ using System.Globalization;
 
 namespace App;
 
-/// <summary>The app's own command-line options. Anything it does not know is left for the game
-/// (which reads the command line itself, through the engine).</summary>
+/// <summary>One switch the program knows: its name, the value it takes (null for none), its help line, and how it
+/// changes the options. Switches the game reads itself (through the engine's command line) have no
+/// <see cref="Apply"/>: the app only checks that they are well formed.</summary>
+public sealed record KnownOption(string Name, string? Value, string Help,
+    Func<RunOptions, string, RunOptions>? Apply = null, Func<string, string?>? Check = null, bool Hidden = false);
+
+/// <summary>A command line that cannot be run; the message is one line for the user.</summary>
+public sealed class OptionException(string message) : Exception(message);
+
+/// <summary>The command-line options. Every switch is listed once in <see cref="Known"/>; anything else on the
+/// command line is an error, so a typo never passes silently.</summary>
 public sealed record RunOptions
 {
+    /// <summary>About 46 hours at 60 fps; more is a typo, and the frame counter must not wrap.</summary>
+    public const int MaxFrames = 10_000_000;
+
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -13,68 +25,112 @@ public sealed record RunOptions
     public string? Scene { get; init; }
     public bool ListScenes { get; init; }
     public bool Help { get; init; }
+    /// <summary>Runs as a development build (simulated rewarded ads) even in a release build.</summary>
+    public bool Dev { get; init; }
     /// <summary>Start as if the device had no network (to look at the no-network panel).</summary>
     public bool Offline { get; init; }
-    /// <summary>Hidden test option: block the main thread this many seconds once the game runs.</summary>
+    /// <summary>Test option: block the main thread this many seconds once the game runs (tries the freeze watchdog).</summary>
     public float TestFreezeSeconds { get; init; }
 
-    public const string Usage =
-        "usage: ranch [--headless] [--frames N] [--screenshot FILE.png] [--stats] [--scene NAME] [--list-scenes]\n" +
-        "  --headless        run without a window (fixed 60 fps steps, nothing drawn)\n" +
-        "  --frames N        quit after N frames\n" +
-        "  --screenshot F    write a PNG of the last frame to F (windowed runs only)\n" +
-        "  --stats           print frame count, mean and worst frame time and bytes allocated per frame\n" +
-        "  --scene NAME      open a demo scene instead of the game (see --list-scenes)\n" +
-        "  --offline         start as if the device had no network\n";
+    /// <summary>Every switch, in the order the usage lists them. Add a switch here and nowhere else.</summary>
+    public static readonly IReadOnlyList<KnownOption> Known =
+    [
+        new("--help", null, "print this help and exit", (o, _) => o with { Help = true }),
+        new("-h", null, "the same as --help", (o, _) => o with { Help = true }),
+        new("--headless", null, "run without a window (fixed 60 fps steps, nothing drawn)", (o, _) => o with { Headless = true }),
+        new("--frames", "N", $"quit after N frames (1 to {MaxFrames})", (o, v) => o with { Frames = ParseFrames(v) }),
+        new("--screenshot", "FILE.png", "write a PNG of the last frame (windowed runs only)", (o, v) => o with { Screenshot = v }),
+        new("--stats", null, "print frame count, mean and worst frame time and bytes allocated per frame",
+            (o, _) => o with { Stats = true }),
+        new("--scene", "NAME", "open a demo scene instead of the game (see --list-scenes)", (o, v) => o with { Scene = v }),
+        new("--list-scenes", null, "list the scenes and exit", (o, _) => o with { ListScenes = true }),
+        // Read by the demo scenes themselves.
+        new("--quality", "N", "graphics quality of the render demos: 0 low, 1 medium, 2 high (default)",
+            Check: v => v is "0" or "1" or "2" ? null : "--quality needs 0, 1 or 2"),
+        new("--view", "NAME", "the camera of the model gallery (--scene models)"),
+        // Read by the game itself.
+        new("--dev", null, "development build: rewarded ads are simulated (always on in Debug builds)",
+            (o, _) => o with { Dev = true }),
+        new("--offline", null, "start as if the device had no network connection", (o, _) => o with { Offline = true }),
+        new("--test-freeze", "SECONDS", "block the main thread once, a second into the run (up to 60 s)",
+            (o, v) => o with { TestFreezeSeconds = ParseFreeze(v) }, Hidden: true),
+        new("-zoq-autotest", "DIR", "play the automated test run and write its report into DIR", Check: FolderCheck("-zoq-autotest")),
+        new("-zoq-autotest-verify", "DIR", "check the restored game against the test run's DIR", Check: FolderCheck("-zoq-autotest-verify")),
+        new("-zoq-fresh", null, "with -zoq-autotest: start the test run from a new game"),
+    ];
 
+    public static string Usage
+    {
+        get
+        {
+            var w = new StringWriter();
+            w.WriteLine("usage: ranch [options]");
+            foreach (var k in Known)
+            {
+                if (k.Hidden) continue;
+                var name = k.Value == null ? k.Name : k.Name + " " + k.Value;
+                w.WriteLine($"  {name,-26} {k.Help}");
+            }
+            w.WriteLine("Progress is saved in the per-user data folder; GAME_DATA_DIR points it elsewhere.");
+            return w.ToString();
+        }
+    }
+
+    public static KnownOption? Find(string name)
+    {
+        foreach (var k in Known)
+            if (k.Name == name) return k;
+        return null;
+    }
+
+    /// <summary>Reads the command line; <paramref name="error"/> is a one-line message when it cannot be run.</summary>
     public static RunOptions Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
         var o = new RunOptions();
-        for (int i = 0; i < args.Count; i++)
+        try
         {
-            string a = args[i];
-            string? Next()
+            for (int i = 0; i < args.Count; i++)
             {
-                if (i + 1 < args.Count) return args[++i];
-                return null;
+                string a = args[i];
+                var known = Find(a) ?? throw new OptionException(a.StartsWith('-')
+                    ? $"unknown option '{a}' (--help lists the options)"
+                    : $"unexpected argument '{a}' (--help lists the options)");
+                string value = "";
+                if (known.Value != null)
+                {
+                    // A value that is missing, or that is the next switch, is missing.
+                    if (i + 1 >= args.Count || Find(args[i + 1]) != null)
+                        throw new OptionException($"{a} needs a value: {a} {known.Value}");
+                    value = args[++i];
+                    if (string.IsNullOrWhiteSpace(value)) throw new OptionException($"{a} needs a value: {a} {known.Value}");
+                }
+                if (known.Check?.Invoke(value) is { } problem) throw new OptionException(problem);
+                if (known.Apply != null) o = known.Apply(o, value);
             }
-            switch (a)
-            {
-                case "--headless": o = o with { Headless = true }; break;
-                case "--stats": o = o with { Stats = true }; break;
-                case "--list-scenes": o = o with { ListScenes = true }; break;
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--offline": o = o with { Offline = true }; break;
-                case "--test-freeze":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0) || s > 60)
-                    {
-                        error = "--test-freeze needs a number of seconds up to 60";
-                        return o;
-                    }
-                    o = o with { TestFreezeSeconds = s };
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
-                    {
-                        error = "--frames needs a positive whole number";
-                        return o;
-                    }
-                    o = o with { Frames = n };
-                    break;
-                case "--screenshot":
-                    var file = Next();
-                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name"; return o; }
-                    o = o with { Screenshot = file };
-                    break;
-                case "--scene":
-                    var scene = Next();
-                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a name"; return o; }
-                    o = o with { Scene = scene };
-                    break;
-                // Everything else (the game's own switches such as its test-run switches) passes through.
-            }
+        }
+        catch (OptionException e)
+        {
+            error = e.Message;
         }
         return o;
     }
+
+    private static int ParseFrames(string v)
+    {
+        bool digits = v.Length > 0 && v.All(char.IsAsciiDigit);
+        if (!digits || v.TrimStart('0').Length == 0)
+            throw new OptionException($"--frames needs a positive whole number, not '{v}'");
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxFrames)
+            throw new OptionException($"--frames {v} is too large (at most {MaxFrames})");
+        return n;
+    }
+
+    private static float ParseFreeze(string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= 60
+            ? s : throw new OptionException($"--test-freeze needs a number of seconds up to 60, not '{v}'");
+
+    // The folder comes straight from the command line: one that starts with "-" is another switch mistyped.
+    private static Func<string, string?> FolderCheck(string name) =>
+        v => v.StartsWith('-') ? $"{name} needs a folder, not '{v}'" : null;
 }

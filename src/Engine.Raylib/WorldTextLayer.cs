@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Text;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;

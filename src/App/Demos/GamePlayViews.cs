@@ -4,8 +4,8 @@ using ZOQ;
 
 namespace App;
 
-/// <summary>The gameplay scene with a well-advanced demo save (in a throwaway data folder, so a real save is
-/// never touched), seen from above the player's ranch or down the lane.</summary>
+/// <summary>The gameplay scene with a well-advanced demo save (in the demo's own temporary data folder, so a
+/// real save is never touched), seen from above the player's ranch or down the lane.</summary>
 public abstract class GamePlayView : IDemoScene
 {
     public abstract string Name { get; }
@@ -14,7 +14,6 @@ public abstract class GamePlayView : IDemoScene
 
     public void Build()
     {
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "ranch-demo-" + Environment.ProcessId);
         var config = GamePlayScene.Content;
         GameConfig.Use(config);
         DemoSave.Write(config);

@@ -29,11 +29,6 @@ public sealed class PlayerDemo : IDemoScene
 
     public void Build()
     {
-        // A fresh game each run, in a folder of its own, so the demo never touches a real save.
-        var folder = Path.Combine(Path.GetTempPath(), "ranch-player-demo");
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Application.PersistentDataPath = folder;
-
         RenderDemoKit.AddSun(48f, -30f);
         var camera = RenderDemoKit.AddCamera(StartPos + new Vector3(0, 4, -7), StartPos + new Vector3(0, 1.5f, 0));
         RenderDemoKit.AddGround(160, new Color(0.47f, 0.78f, 0.36f));

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Effects;
 using Engine.Rendering;
+using Engine.Text;
 
 namespace App.Demos;
 

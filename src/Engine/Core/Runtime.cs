@@ -19,7 +19,10 @@ public static class Runtime
     private static long sequence;
     private static int suspendDepth;
     private static readonly List<Component> suspendedWakes = new(256);
+    // Components whose object went active or inactive while lifecycle calls were held back.
+    private static readonly List<Component> suspendedChanges = new(64);
     private static bool listsDirty;
+    private static bool needsPurge;
 
     internal static readonly List<Routine> Routines = new(64);
     internal static readonly List<PendingInvoke> Invokes = new(16);
@@ -249,7 +252,8 @@ public static class Runtime
         if (now == go.activeInHierarchy) return;
         var changed = RentList();
         CollectChanged(go, parentActive, changed);
-        if (suspendDepth == 0)
+        if (suspendDepth > 0) suspendedChanges.AddRange(changed);
+        else
         {
             if (now)
             {
@@ -281,16 +285,27 @@ public static class Runtime
     /// <summary>Holds back lifecycle calls while a scene or a clone is being put together.</summary>
     internal static void SuspendLifecycle() => suspendDepth++;
 
-    /// <summary>Ends a suspension: wakes every held-back component on an active object, lowest order first.</summary>
+    /// <summary>Ends a suspension: wakes every held-back component on an active object, lowest order first, and
+    /// disables the ones whose object was switched off meanwhile.</summary>
     internal static void ResumeLifecycle()
     {
         if (--suspendDepth > 0) return;
         var batch = RentList();
         batch.AddRange(suspendedWakes);
+        batch.AddRange(suspendedChanges);
         suspendedWakes.Clear();
+        suspendedChanges.Clear();
         batch.Sort(byOrder);
         foreach (var c in batch)
-            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Wake(c);
+        {
+            if (c.IsDestroyed) continue;
+            if (c.GameObject.ActiveInHierarchy) Wake(c);
+            else
+            {
+                DisableComponent(c);
+                c.StopAllRoutines();
+            }
+        }
         ReturnList(batch);
     }
 
@@ -325,15 +340,26 @@ public static class Runtime
     private static void FlushDestroyed()
     {
         for (int i = 0; i < destroyQueue.Count; i++) FinishDestroy(destroyQueue[i]);
-        if (destroyQueue.Count == 0) return;
-        destroyQueue.Clear();
+        if (destroyQueue.Count > 0) destroyQueue.Clear();
+        if (!needsPurge) return;
+        PurgeDestroyed();
+    }
+
+    /// <summary>Drops destroyed components from the update lists, so they neither run nor stay in memory.</summary>
+    internal static void PurgeDestroyed()
+    {
+        needsPurge = false;
         updateList.RemoveAll(isDestroyed);
         lateUpdateList.RemoveAll(isDestroyed);
         startQueue.RemoveAll(isDestroyed);
+        pendingLists.RemoveAll(isDestroyed);
+        suspendedWakes.RemoveAll(isDestroyed);
+        suspendedChanges.RemoveAll(isDestroyed);
     }
 
     private static void FinishDestroy(EngineObject target)
     {
+        needsPurge = true;
         switch (target)
         {
             case GameObject go:
@@ -404,6 +430,9 @@ public static class Runtime
         return list.Count > 0 ? list[0] : null;
     }
 
+    /// <summary>Components in the update and late-update lists (dead ones included until they are purged).</summary>
+    internal static int ListedForUpdates => updateList.Count + lateUpdateList.Count;
+
     // ---- reset (tests) --------------------------------------------------------------------------
 
     /// <summary>Drops every scene and object and resets the clocks: a fresh engine for the next test.</summary>
@@ -418,8 +447,10 @@ public static class Runtime
         Routines.Clear();
         Invokes.Clear();
         suspendedWakes.Clear();
+        suspendedChanges.Clear();
         suspendDepth = 0;
         listsDirty = false;
+        needsPurge = false;
         InFrame = false;
         Time.Reset();
         Clock.Reset();

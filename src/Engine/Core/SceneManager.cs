@@ -39,6 +39,8 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => registry.Exists(e => e.Name == name);
 
+    public IReadOnlyList<string> RegisteredNames => registry.ConvertAll(e => e.Name);
+
     private Entry Lookup(string name) =>
         registry.Find(e => e.Name == name) is { Build: not null } e
             ? e : throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
@@ -143,6 +145,7 @@ public sealed class SceneManager
         for (int i = old.roots.Count - 1; i >= 0; i--) EngineObject.DestroyImmediate(old.roots[i]);
         old.roots.Clear();
         old.IsLoaded = false;
+        Runtime.PurgeDestroyed();
     }
 
     // ---- object bookkeeping ---------------------------------------------------------------------

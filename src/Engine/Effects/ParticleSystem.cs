@@ -73,7 +73,7 @@ public sealed class ParticleSystem : Component
     public void Clear(bool withChildren = true) => ForFamily(withChildren, static s => s.count = 0);
 
     /// <summary>Playing, or still showing particles (this system or, with children, any child system).</summary>
-    public bool IsAlive(bool withChildren = true)
+    public bool IsPlayingOrShowing(bool withChildren = true)
     {
         if (!withChildren) return AliveSelf;
         CollectFamily();

@@ -85,41 +85,56 @@ internal sealed class NavGrid
     }
 
     /// <summary>The walkable point nearest to <paramref name="p"/> within <paramref name="maxDistance"/>, searching
-    /// only cells of <paramref name="region"/> when it is not 0.</summary>
+    /// only cells of <paramref name="region"/> when it is not 0. The point may lie far outside the grid, and the
+    /// distance may be infinite: only rings of cells that overlap the grid are searched.</summary>
     public bool Nearest(Vector3 p, float maxDistance, int region, out Vector3 point, out int cell)
     {
         point = default;
         cell = -1;
-        if (!(maxDistance >= 0)) return false;
-        int cx = CellX(p.X), cz = CellZ(p.Z);
-        int rings = (int)MathF.Min(MathF.Ceiling(maxDistance / CellSize) + 1, Math.Max(Width, Depth) + 1);
+        if (!(maxDistance >= 0) || !float.IsFinite(p.X + p.Z)) return false;
+        long cx = (long)Math.Floor((p.X - (double)OriginX) / CellSize), cz = (long)Math.Floor((p.Z - (double)OriginZ) / CellSize);
+        // Rings closer than the grid's nearest cell hold nothing; past its farthest cell there is nothing left.
+        long first = Math.Max(Math.Max(-cx, cx - (Width - 1)), Math.Max(-cz, cz - (Depth - 1)));
+        long last = Math.Max(Math.Max(Math.Abs(cx), Math.Abs(cx - (Width - 1))), Math.Max(Math.Abs(cz), Math.Abs(cz - (Depth - 1))));
+        double reach = Math.Ceiling(maxDistance / (double)CellSize) + 1;
+        long rings = reach < last ? (long)reach : last;
         float best = maxDistance * maxDistance;
         bool found = false;
-        for (int ring = 0; ring <= rings; ring++)
+        for (long ring = Math.Max(0, first); ring <= rings; ring++)
         {
-            // Every cell of this ring lies at least (ring - 1) cells away from the point.
+            // Every cell of this ring lies at least (ring - 1) cells away from the point: past the best, stop.
             float near = (ring - 1) * CellSize;
-            if (found && near > 0 && near * near > best) break;
-            for (int z = cz - ring; z <= cz + ring; z++)
+            if (near > 0 && near * near > best) break;
+            long z0 = Math.Max(cz - ring, 0), z1 = Math.Min(cz + ring, Depth - 1);
+            for (long z = z0; z <= z1; z++)
             {
                 bool edgeRow = z == cz - ring || z == cz + ring;
-                for (int x = cx - ring; x <= cx + ring; x += edgeRow || ring == 0 ? 1 : 2 * ring)
+                if (edgeRow || ring == 0)
                 {
-                    if (!IsWalkable(x, z)) continue;
-                    int c = Index(x, z);
-                    if (region != 0 && Region[c] != region) continue;
-                    var q = ClampIntoCell(p, x, z, c);
-                    float d = Vector3.DistanceSquared(p, q);
-                    if (d >= best && found) continue;
-                    if (d > best) continue;
-                    best = d;
-                    point = q;
-                    cell = c;
-                    found = true;
+                    long x0 = Math.Max(cx - ring, 0), x1 = Math.Min(cx + ring, Width - 1);
+                    for (long x = x0; x <= x1; x++) Consider(p, (int)x, (int)z, region, ref best, ref found, ref point, ref cell);
+                }
+                else
+                {
+                    if (cx - ring >= 0 && cx - ring < Width) Consider(p, (int)(cx - ring), (int)z, region, ref best, ref found, ref point, ref cell);
+                    if (cx + ring >= 0 && cx + ring < Width) Consider(p, (int)(cx + ring), (int)z, region, ref best, ref found, ref point, ref cell);
                 }
             }
         }
         return found;
+    }
+
+    private void Consider(Vector3 p, int x, int z, int region, ref float best, ref bool found, ref Vector3 point, ref int cell)
+    {
+        int c = Index(x, z);
+        if (!Walkable[c] || (region != 0 && Region[c] != region)) return;
+        var q = ClampIntoCell(p, x, z, c);
+        float d = Vector3.DistanceSquared(p, q);
+        if (d > best || (found && d >= best)) return;
+        best = d;
+        point = q;
+        cell = c;
+        found = true;
     }
 
     /// <summary>The point of a cell nearest to p (a hair inside its square), at the ground height there.</summary>

@@ -3,7 +3,8 @@ namespace Engine.Navigation;
 /// <summary>A walker on the baked walkable area. Give it a destination and it plans a path (in the navigation pass
 /// after the frame's updates), accelerates along it, brakes to stop <see cref="StoppingDistance"/> short of the end,
 /// turns toward its motion and sets its object's transform; it never leaves walkable ground. While switched off it
-/// does nothing and is off the walkable area; when switched on it snaps to the nearest walkable point.</summary>
+/// does nothing and is off the walkable area; when switched on it snaps to the nearest walkable point. Moving its
+/// object through the transform is allowed: the agent then stands where it was put and plans again.</summary>
 public sealed class NavMeshAgent : Component
 {
     /// <summary>How far from the walkable area an agent may be switched on or warped and still find it.</summary>
@@ -18,6 +19,8 @@ public sealed class NavMeshAgent : Component
     private float[] remainingFrom = new float[16];
     private int cornerCount, cornerIndex;
     private Vector3 destination, position, velocity;
+    // Where the agent last put its object: a transform found elsewhere was moved from outside.
+    private Vector3 written;
     private bool pathPending, isStopped, onNavMesh;
     private int placedOnVersion = -1;
     internal int systemIndex = -1;
@@ -140,13 +143,36 @@ public sealed class NavMeshAgent : Component
         onNavMesh = NavMesh.SamplePosition(target, PlaceDistance, out var hit);
         if (!onNavMesh) return false;
         position = hit.Position;
-        Transform.Position = position;
+        Place(position);
         return true;
+    }
+
+    private void Place(Vector3 p)
+    {
+        Transform.Position = p;
+        written = Transform.Position;
+    }
+
+    /// <summary>Something else moved the object (a script setting its transform): stand where it now is and plan
+    /// the current destination again from there.</summary>
+    private void FollowOutsideMove()
+    {
+        if (!onNavMesh || Transform.Position == written) return;
+        bool hadPath = cornerCount > 0 || pathPending;
+        ResetPath();
+        velocity = Vector3.Zero;
+        if (PlaceAt(Transform.Position) && hadPath) SetDestination(destination);
     }
 
     /// <summary>Plans the requested path (called by the navigation pass).</summary>
     internal void Plan(NavPathfinder pathfinder)
     {
+        FollowOutsideMove();
+        if (!onNavMesh)
+        {
+            ResetPath();
+            return;
+        }
         pathPending = false;
         cornerIndex = 0;
         PathStatus = pathfinder.Plan(position, destination, ref corners, out cornerCount);
@@ -166,6 +192,7 @@ public sealed class NavMeshAgent : Component
     internal void Step(NavGrid? grid, float dt)
     {
         if (placedOnVersion != NavMesh.Version) Replace();
+        else FollowOutsideMove();
         if (!onNavMesh || grid == null || dt <= 0) return;
         if (isStopped || cornerCount == 0)
         {
@@ -214,7 +241,7 @@ public sealed class NavMeshAgent : Component
             else { next = position; velocity = Vector3.Zero; }
         }
         position = next;
-        Transform.Position = position;
+        Place(position);
     }
 
     private static bool TryStand(NavGrid grid, int from, ref Vector3 p)
@@ -238,7 +265,7 @@ public sealed class NavMeshAgent : Component
     {
         if (!IsActiveAndEnabled) return;
         bool hadPath = cornerCount > 0 || pathPending;
-        var from = onNavMesh ? position : Transform.Position;
+        var from = onNavMesh && Transform.Position == written ? position : Transform.Position;
         ResetPath();
         if (PlaceAt(from) && hadPath) SetDestination(destination);
     }

@@ -51,9 +51,8 @@ internal sealed class NavPathfinder
         else
         {
             // Off the walkable area or cut off from it: head for the nearest point that can be reached.
-            float span = (grid.Width + grid.Depth) * grid.CellSize + MathF.Abs(to.Y - start.Y);
             var flat = new Vector3(to.X, start.Y, to.Z);
-            if (!grid.Nearest(flat, span, region, out goal, out goalCell)) return NavMeshPathStatus.Invalid;
+            if (!grid.Nearest(flat, float.PositiveInfinity, region, out goal, out goalCell)) return NavMeshPathStatus.Invalid;
             status = NavMeshPathStatus.Partial;
         }
 

@@ -1,7 +1,9 @@
 namespace Engine.Physics;
 
 /// <summary>Intersection and distance routines on world-space primitives. Rays take a unit direction; a ray that
-/// starts inside a solid shape does not hit it, as callers expect of casts.</summary>
+/// starts inside (or on) a solid shape does not hit it, as callers expect of casts, and a sphere that starts
+/// touching a shape counts as overlapping it. Triangles are surfaces without an inside: they are hit from either
+/// side.</summary>
 internal static class Geometry
 {
     private const float Eps = 1e-7f;
@@ -114,13 +116,14 @@ internal static class Geometry
     // ---- swept spheres --------------------------------------------------------------------------
 
     /// <summary>A sphere of radius r swept from o along d against a local box: the first time the sphere touches
-    /// it, and the box's outward normal there. No hit when the sphere already overlaps the box.</summary>
+    /// it, and the box's outward normal there. No hit when the sphere already overlaps or touches the box (as for a
+    /// sphere collider).</summary>
     public static bool SweepSphereLocalBox(Vector3 o, Vector3 d, float r, Vector3 e, float maxDistance,
         out float t, out Vector3 normal)
     {
         t = float.PositiveInfinity;
         normal = default;
-        if (LocalBoxDistance(o, e, out _) < r) return false;
+        if (LocalBoxDistance(o, e, out _) <= r) return false;
         // The rounded box is three boxes each grown along one axis, plus capsules along the twelve edges.
         bool hit = false;
         for (int i = 0; i < 3; i++)
@@ -151,7 +154,7 @@ internal static class Geometry
     {
         t = float.PositiveInfinity;
         normal = default;
-        if (Vector3.DistanceSquared(o, ClosestPointTriangle(o, a, b, c)) < r * r) return false;
+        if (Vector3.DistanceSquared(o, ClosestPointTriangle(o, a, b, c)) <= r * r) return false;
         var n = Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a));
         if (n == Vector3.Zero) return false;
         bool hit = false;

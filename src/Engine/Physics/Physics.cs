@@ -2,7 +2,9 @@ namespace Engine.Physics;
 
 /// <summary>Scene queries against the enabled colliders: ray casts, sphere casts and overlaps. Layer masks select
 /// the objects' layers; triggers are reported unless the query says to ignore them. A cast that starts inside a
-/// collider does not report that collider. Queries allocate nothing: results go into the caller's buffers.</summary>
+/// box, sphere or capsule collider (or a sphere cast that starts touching one) does not report it. A mesh collider
+/// is a surface with no inside: a cast from within a closed mesh reports the first face it crosses. Queries
+/// allocate nothing: results go into the caller's buffers.</summary>
 public static class Physics
 {
     public const int AllLayers = ~0;
@@ -95,7 +97,8 @@ public static class Physics
 
     /// <summary>The first collider a sphere of <paramref name="radius"/> touches when moved from
     /// <paramref name="origin"/> along <paramref name="direction"/>. The hit's distance is how far the centre moved;
-    /// its point is where the sphere touches the collider. Colliders the sphere already overlaps are not reported.</summary>
+    /// its point is where the sphere touches the collider. Colliders the sphere already overlaps or touches are not
+    /// reported (a mesh's faces count one by one).</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
         TriggerInteraction triggers = TriggerInteraction.Collide)

@@ -1,3 +1,5 @@
+using Engine.Text;
+
 namespace Engine.Rendering;
 
 public enum TextAlignment { Left, Center, Right }
@@ -131,11 +133,11 @@ public sealed class WorldText : Renderer
             if (plain.Length > 0) runs.Add(new TextRun(0, plain.Length));
             return;
         }
-        parser ??= new Engine.Text.RichText();
+        parser ??= new RichText();
         parser.Parse(text);
         plain = parser.PlainText;
         foreach (var r in parser.Runs)
-            if (r.Length > 0) runs.Add(new TextRun(r.Start, r.Length, r.HasColor ? r.Color : null, r.Scale));
+            if (r.Length > 0) runs.Add(r);
     }
 
     /// <summary>Size of one em in world units.</summary>

@@ -44,7 +44,7 @@ public sealed class RichText
         {
             text.AsSpan().CopyTo(chars);
             length = text.Length;
-            runs.Add(new TextRun(0, length, Color.White, false, 1f));
+            runs.Add(new TextRun(0, length));
             return;
         }
 
@@ -122,14 +122,12 @@ public sealed class RichText
     {
         if (length > runStart)
         {
-            bool hasColor = colorDepth > 0;
-            var color = hasColor ? colorStack[colorDepth - 1] : Color.White;
+            Color? color = colorDepth > 0 ? colorStack[colorDepth - 1] : null;
             float scale = sizeDepth > 0 ? sizeStack[sizeDepth - 1] : 1f;
-            if (runs.Count > 0 && runs[^1] is var last && last.End == runStart && last.HasColor == hasColor &&
-                last.Color == color && last.Scale == scale)
+            if (runs.Count > 0 && runs[^1] is var last && last.End == runStart && last.Color == color && last.Scale == scale)
                 runs[^1] = last with { Length = last.Length + length - runStart };
             else
-                runs.Add(new TextRun(runStart, length - runStart, color, hasColor, scale));
+                runs.Add(new TextRun(runStart, length - runStart, color, scale));
         }
         runStart = length;
     }

@@ -147,7 +147,7 @@ public sealed class TextLayout
                 }
                 glyphs.Add(new LaidGlyph
                 {
-                    Codepoint = cp, X = x, Advance = advance, Size = glyphSize, Color = run.Color, HasColor = run.HasColor,
+                    Codepoint = cp, X = x, Advance = advance, Size = glyphSize, Color = run.Color ?? default, HasColor = run.Color.HasValue,
                     Line = lines.Count,
                 });
                 x += advance;

@@ -30,9 +30,9 @@ public sealed class MainThreadDispatcher : Component
     // From a scene's load until the first frame after it: slow starts are part of loading, not a freeze.
     private static volatile bool settling;
 
-    private static readonly object queueLock = new();
-    private static Queue<Action?> mainThreadActions = new();
-    private static Queue<Action?> draining = new();
+    // Swapped out under its lock and run outside it, so an action that takes long never holds up the monitor.
+    private static readonly ActionQueue mainThreadActions = new();
+    private static readonly Action<Exception> logFailure = e => Log.Error(ActionFailedLine + e);
 
     private static readonly object threadLock = new();
     private static Thread? monitorThread;
@@ -74,7 +74,7 @@ public sealed class MainThreadDispatcher : Component
         Stamp();
         Volatile.Write(ref restartQueued, 0);
         settling = false;
-        Drain();
+        mainThreadActions.Drain(logFailure);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -142,42 +142,9 @@ public sealed class MainThreadDispatcher : Component
     }
 
     /// <summary>Queues an action for the next frame's drain; any thread.</summary>
-    public static void Enqueue(Action? action)
-    {
-        lock (queueLock) mainThreadActions.Enqueue(action);
-    }
+    public static void Enqueue(Action? action) => mainThreadActions.Enqueue(action);
 
-    internal static int Pending
-    {
-        get { lock (queueLock) return mainThreadActions.Count; }
-    }
-
-    /// <summary>Runs what was queued up to now. The queue is swapped under the lock and the actions run outside
-    /// it, so an action that takes long (or queues more) never holds up the monitor.</summary>
-    private static void Drain()
-    {
-        Queue<Action?> batch;
-        lock (queueLock)
-        {
-            if (mainThreadActions.Count == 0) return;
-            batch = mainThreadActions;
-            mainThreadActions = draining;
-            draining = batch;
-        }
-        while (batch.Count > 0)
-        {
-            var action = batch.Dequeue();
-            if (action == null) continue;
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Error(ActionFailedLine + e);
-            }
-        }
-    }
+    internal static int Pending => mainThreadActions.Count;
 
     private static void RestartApp()
     {
@@ -214,11 +181,7 @@ public sealed class MainThreadDispatcher : Component
         Volatile.Write(ref restartQueued, 0);
         liveComponents = 0;
         ExitInsteadOfRelaunch = false;
-        lock (queueLock)
-        {
-            mainThreadActions.Clear();
-            draining.Clear();
-        }
+        mainThreadActions.Clear();
         Stamp();
     }
 }

@@ -61,7 +61,7 @@ public static class NetworkGuardBuilder
 
         var message = Node(card, "Message", new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, -50), new Vector2(-80, 150));
         var text = Text(message, "Text",
-            "The game is paused until your device is back online.\nCheck your Wi-Fi or mobile data, then tap Retry.", 38,
+            "The game is paused until you are back online.\nCheck your Wi-Fi or mobile data, then tap Retry.", 33,
             new Color(0.9f, 0.92f, 0.97f));
         text.wordWrap = true;
 

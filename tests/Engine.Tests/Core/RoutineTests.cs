@@ -116,6 +116,23 @@ public class RoutineTests : EngineTestBase
     }
 
     [Fact]
+    public void Invoke_AtTimeScaleZero_FiresNothing_UntilTimeRunsAgain()
+    {
+        var h = NewHost();
+        h.Invoke(nameof(Host.Ping), 0.5f);
+        Time.TimeScale = 0;
+        Runtime.Step(120, Dt);
+        Assert.Equal(0, h.calls);
+        Assert.True(h.IsInvoking(nameof(Host.Ping)));
+
+        Time.TimeScale = 2;
+        Runtime.Step(14, Dt);
+        Assert.Equal(0, h.calls);
+        Runtime.Step(2, Dt);
+        Assert.Equal(1, h.calls);
+    }
+
+    [Fact]
     public void SteppingRoutines_AllocatesNothing()
     {
         var h = NewHost();

@@ -25,17 +25,17 @@ public class ParticleSystemTests
     public void A_burst_plays_lives_and_dies()
     {
         var ps = Burst(12);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.IsPlayingOrShowing());
         ps.Play();
-        Assert.True(ps.IsAlive());
+        Assert.True(ps.IsPlayingOrShowing());
         Runtime.Step(Dt);
         Assert.Equal(12, ps.ParticleCount);
         Runtime.Step(15, Dt);
         Assert.False(ps.IsPlaying);   // the 0.2 s cycle is over
-        Assert.True(ps.IsAlive());    // but particles still show
+        Assert.True(ps.IsPlayingOrShowing());    // but particles still show
         Runtime.Step(20, Dt);
         Assert.Equal(0, ps.ParticleCount);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.IsPlayingOrShowing());
     }
 
     [Fact]
@@ -46,11 +46,11 @@ public class ParticleSystemTests
         parent.Play();
         Assert.True(child.IsPlaying);
         Runtime.Step(20, Dt);
-        Assert.False(parent.IsAlive(withChildren: false));
-        Assert.True(parent.IsAlive());
+        Assert.False(parent.IsPlayingOrShowing(withChildren: false));
+        Assert.True(parent.IsPlayingOrShowing());
         parent.Clear();
         Assert.Equal(0, child.ParticleCount);
-        Assert.False(parent.IsAlive());
+        Assert.False(parent.IsPlayingOrShowing());
 
         parent.Play(withChildren: false);
         Assert.False(child.IsPlaying);
@@ -62,7 +62,7 @@ public class ParticleSystemTests
         var ps = Burst(6);
         ps.Play();
         Runtime.Step(40, Dt);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.IsPlayingOrShowing());
         ps.Clear();
         ps.Play();
         Runtime.Step(Dt);
@@ -84,9 +84,9 @@ public class ParticleSystemTests
         int left = ps.ParticleCount;
         Runtime.Step(5, Dt);
         Assert.True(ps.ParticleCount <= left);
-        Assert.True(ps.IsAlive());
+        Assert.True(ps.IsPlayingOrShowing());
         ps.Stop(behavior: StopBehavior.StopEmittingAndClear);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.IsPlayingOrShowing());
     }
 
     [Fact]

@@ -140,6 +140,52 @@ public class NavigationTests(ITestOutputHelper output) : EngineTestBase
         Assert.Equal(Vector3.Distance(point, hit.Position), hit.Distance, 4);
     }
 
+    [Theory]
+    [InlineData(200f)]
+    [InlineData(float.PositiveInfinity)]
+    public void SamplePosition_SearchesTheWholeRadius_FromFarOutsideTheGrid(float radius)
+    {
+        Ground(40, GroundLayer);
+        NavMesh.Bake(Settings);
+        Assert.True(NavMesh.SamplePosition(new Vector3(25, 0, 3), 10, out var edge));
+
+        Assert.True(NavMesh.SamplePosition(new Vector3(200, 0, 3), radius, out var far), "ground lies 180 m off");
+        Assert.True(Vector3.Distance(edge.Position, far.Position) < 0.05f, $"got {far.Position}, edge {edge.Position}");
+        Assert.False(NavMesh.SamplePosition(new Vector3(200, 0, 3), 150, out _), "but not within 150 m");
+    }
+
+    [Fact]
+    public void DestinationFarOffTheArea_GivesAPartialPathToItsNearestEdge()
+    {
+        Ground(40, GroundLayer);
+        NavMesh.Bake(Settings);
+        var agent = Agent(Vector3.Zero, speed: 10);
+
+        agent.SetDestination(new Vector3(500, 0, 0));
+        RunUntilStill(agent, 10);
+
+        Assert.Equal(NavMeshPathStatus.Partial, agent.PathStatus);
+        Assert.True(agent.Transform.Position.X > 19, $"walked to the east edge, at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void AgentMovedThroughItsTransform_CarriesOnFromThere()
+    {
+        Ground(40, GroundLayer);
+        NavMesh.Bake(Settings);
+        var agent = Agent(Vector3.Zero);
+        var goal = new Vector3(0, 0, 10);
+        agent.SetDestination(goal);
+        Runtime.Step(10, Dt);
+
+        agent.Transform.Position = new Vector3(6, 0, 2);
+        Runtime.Step(Dt);
+        Assert.True(Flat(agent.Transform.Position, new Vector3(6, 0, 2)) < 0.2f, $"snapped back to {agent.Transform.Position}");
+
+        RunUntilStill(agent, 10);
+        Assert.True(Flat(agent.Transform.Position, goal) < 0.05f, $"ended at {agent.Transform.Position}");
+    }
+
     [Fact]
     public void Bake_KeepsHeadroomOverhangsAndLowLedges_Apart()
     {

@@ -24,6 +24,23 @@ public class QueryTests : EngineTestBase
         Assert.False(Physics.Raycast(AlongZ, out _, maxDistance: 4.4f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Raycast_KeepsTheNearestHit_OfTwoCollidersInOneGridCell(bool nearFirst)
+    {
+        // Both boxes lie in the grid cell z 0..4, so the cell's list order decides which one is met first.
+        if (nearFirst) Box("near", new Vector3(0, 0, 1.5f), new Vector3(1, 1, 0.5f));
+        Box("far", new Vector3(0, 0, 3.2f), new Vector3(1, 1, 0.5f));
+        if (!nearFirst) Box("near", new Vector3(0, 0, 1.5f), new Vector3(1, 1, 0.5f));
+
+        Assert.True(Physics.Raycast(AlongZ, out var hit));
+        Assert.Equal("near", hit.Collider.Name);
+        Assert.Equal(1.25f, hit.Distance, 4);
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out var sweep));
+        Assert.Equal("near", sweep.Collider.Name);
+    }
+
     public static TheoryData<string, float> Shapes => new()
     {
         { "box", 4.5f },
@@ -138,6 +155,38 @@ public class QueryTests : EngineTestBase
     }
 
     [Fact]
+    public void CastsStartingInsideAClosedMesh_HitItsFaceFromWithin()
+    {
+        var shell = new GameObject("shell");
+        shell.AddComponent<MeshCollider>().Mesh = Primitives.Box(2, 2, 2);
+        Box("ahead", new Vector3(0, 0, 5), Vector3.One);
+
+        Assert.True(Physics.Raycast(AlongZ, out var hit));
+        Assert.Equal("shell", hit.Collider.Name);
+        Assert.Equal(1, hit.Distance, 4);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+    }
+
+    [Theory]
+    [InlineData("sphere", 0f, false, 0f)]
+    [InlineData("box", 0f, false, 0f)]
+    [InlineData("sphere", -0.01f, false, 0f)]
+    [InlineData("box", -0.01f, false, 0f)]
+    [InlineData("sphere", 0.01f, true, 0.01f)]
+    [InlineData("box", 0.01f, true, 0.01f)]
+    public void SphereCast_StartingAgainstACollider_FollowsOneTouchingRule(string kind, float gap, bool hits, float distance)
+    {
+        // The swept sphere (radius 0.5) starts `gap` away from the collider's near side at z = 0.5.
+        if (kind == "box") Box(kind, new Vector3(0, 0, 1 + gap), Vector3.One);
+        else Sphere(kind, new Vector3(0, 0, 1 + gap), 0.5f);
+
+        bool hit = Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var h, 10);
+
+        Assert.Equal(hits, hit);
+        if (hits) Assert.Equal(distance, h.Distance, 3);
+    }
+
+    [Fact]
     public void MovedDisabledAndDestroyedColliders_AreSeenAsTheyAreNow()
     {
         var box = Box("box", new Vector3(0, 0, 5), Vector3.One);
@@ -233,6 +282,38 @@ public class QueryTests : EngineTestBase
         Assert.Equal(expected, hit.Distance, 3);
         Assert.Equal(new Vector3(0.3f, 0, 4.5f).X, hit.Point.X, 3);
         Assert.Equal(4.5f, hit.Point.Z, 3);
+    }
+
+    public static TheoryData<Vector3, Vector3, float> BoxEdges => new()
+    {
+        // Unit box at (0, 0, 5); a sphere of radius 0.5 passes each edge 0.3 off (it touches 0.4 before the edge's
+        // line), or a corner 0.2828 off in both axes.
+        { new Vector3(0.8f, 0, 0), Vector3.UnitZ, 4.1f },                      // right vertical edge
+        { new Vector3(-0.8f, 0, 0), Vector3.UnitZ, 4.1f },                     // left vertical edge
+        { new Vector3(0, 0.8f, 0), Vector3.UnitZ, 4.1f },                      // top front edge
+        { new Vector3(0, -0.8f, 0), Vector3.UnitZ, 4.1f },                     // bottom front edge
+        { new Vector3(0.7f, 0.7f, 0), Vector3.UnitZ, 4.5f - MathF.Sqrt(0.17f) }, // front corner
+        { new Vector3(5, 0.8f, 5), -Vector3.UnitX, 4.1f },                     // top edge along z, from the side
+        { new Vector3(0, 5, 5.8f), -Vector3.UnitY, 4.1f },                     // top back edge, from above
+        { new Vector3(0.8f, 5, 5.8f), -Vector3.UnitY, 4.5f - MathF.Sqrt(0.07f) }, // top back corner, from above
+        { new Vector3(1.01f, 0, 0), Vector3.UnitZ, -1 },                       // just past the edge: a miss
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxEdges))]
+    public void SphereCast_TouchesEachEdgeAndCornerOfABox(Vector3 origin, Vector3 direction, float expected)
+    {
+        var box = Box("crate", new Vector3(0, 0, 5), Vector3.One);
+
+        bool hit = Physics.SphereCast(origin, 0.5f, direction, out var h, 20);
+
+        Assert.Equal(expected >= 0, hit);
+        if (!hit) return;
+        Assert.Equal(expected, h.Distance, 3);
+        // The touching point is on the box's surface and one radius from where the centre stopped.
+        var centre = origin + direction * h.Distance;
+        Assert.Equal(0.5f, Vector3.Distance(centre, h.Point), 3);
+        Assert.True(Vector3.Distance(Vector3.Clamp(h.Point, box.Bounds.Min, box.Bounds.Max), h.Point) < 1e-3f);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class RichTextTests
         var parts = new List<string>();
         var plain = r.PlainText;
         foreach (var run in r.Runs)
-            parts.Add($"{plain.Substring(run.Start, run.Length)}|{(run.HasColor ? run.Color.ToHexRgb() : "-")}|{run.Scale:0.##}");
+            parts.Add($"{plain.Substring(run.Start, run.Length)}|{(run.Color is { } c ? c.ToHexRgb() : "-")}|{run.Scale:0.##}");
         return string.Join(" ; ", parts);
     }
 
@@ -47,7 +47,7 @@ public sealed class RichTextTests
     {
         var r = RichText.From(source);
         Assert.Equal(source, r.PlainText);
-        Assert.DoesNotContain(r.Runs, run => run.HasColor || run.Scale != 1);
+        Assert.DoesNotContain(r.Runs, run => run.Color.HasValue || run.Scale != 1);
     }
 
     [Theory]

@@ -167,12 +167,13 @@ public sealed class TextLayoutTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    [Fact]
+    private const string BoldFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    [FactNeedingFile(BoldFont)]
     public void RealFontMetricsMatchTheApproximation()
     {
-        const string path = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-        if (!File.Exists(path)) return;
-        var real = TrueTypeMetrics.Load(path)!;
+        var real = TrueTypeMetrics.Load(BoldFont);
+        Assert.NotNull(real);
         for (int c = 32; c < 127; c++) Assert.InRange(M.Advance(c, 100) - real.Advance(c, 100), -0.01f, 0.01f);
         Assert.InRange(M.LineHeight(100) - real.LineHeight(100), -0.01f, 0.01f);
         Assert.True(real.Advance(0x202F, 100) > 0);

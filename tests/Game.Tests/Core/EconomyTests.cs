@@ -53,6 +53,7 @@ public class EconomyTests
     }
 
     [Theory]
+    [InlineData(-30f, 1f)] // short of the first biome: no distance luck, and no NaN from a negative power
     [InlineData(0f, 1f)]
     [InlineData(10f, 1.164f)]
     [InlineData(44.5f, 1.749f)]
@@ -151,6 +152,8 @@ public class EconomyTests
     [Theory]
     [InlineData(1f, 1500f, 1.0 / 1500)]
     [InlineData(16f, 1500f, 4.0 / 1500)]
+    [InlineData(0.25f, 1500f, 1.0 / 1500)] // luck below 1 is floored: it never makes a class rarer
+    [InlineData(0f, 1500f, 1.0 / 1500)]
     public void Luck_multiplies_a_class_chance_by_its_square_root(float luck, float oneIn, double chance)
     {
         config.mutationOneIn = [1, 1e9f, 1e9f, oneIn];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Engine;
 using Engine.Physics;
 using ZOQ;
@@ -272,6 +273,22 @@ public sealed class CameraTests : TouchFixture
         cam.SetTarget(rival);
         Assert.Equal(120f, cam.yaw, 3);
         Near(rival.Position + new Vector3(0, 2.2f, 0), cam.smoothedFocus);
+    }
+
+    [Fact]
+    public void The_camera_moves_after_every_other_late_update_of_the_game_and_engine()
+    {
+        const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        static int Order(Type t) => t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        static bool HasLateUpdate(Type t) =>
+            t.GetMethod("LateUpdate", any, Type.EmptyTypes) is { } m && m.DeclaringType != typeof(Component);
+        var others = typeof(ThirdPersonCamera).Assembly.GetTypes().Concat(typeof(Component).Assembly.GetTypes())
+            .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && t != typeof(ThirdPersonCamera) && HasLateUpdate(t))
+            .ToList();
+
+        Assert.Contains(typeof(WorldLabel), others);
+        Assert.All(others, t => Assert.True(Order(t) < Order(typeof(ThirdPersonCamera)),
+            $"{t.Name}'s late update (order {Order(t)}) would run after the camera's"));
     }
 
     // ---- steady state -----------------------------------------------------------------------------

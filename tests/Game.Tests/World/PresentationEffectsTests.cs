@@ -71,7 +71,7 @@ public class PresentationEffectsTests
         FxManager.Poof(Vector3.Zero);
         var instance = fx.live[0];
         Runtime.Step(24, Dt); // past the main system's 0.3 s and its particles, not the child's 0.5 s
-        Assert.False(instance.IsAlive(false));
+        Assert.False(instance.IsPlayingOrShowing(false));
         Assert.Single(fx.live);
         Runtime.Step(30, Dt);
         Assert.Empty(fx.live);

@@ -35,8 +35,7 @@ public sealed class FxManager : Component
 
     private void Play(ParticleSystem? template, Vector3 pos)
     {
-        // ParticleSystem has an IsAlive of its own (still playing); presence is tested through the extension.
-        if (!ObjectExtensions.IsAlive(template)) return;
+        if (!template.IsAlive()) return;
         if (!pools.TryGetValue(template, out var queue))
         {
             queue = new Queue<ParticleSystem>(4);
@@ -66,7 +65,7 @@ public sealed class FxManager : Component
         for (int i = live.Count - 1; i >= 0; i--)
         {
             var fx = live[i];
-            if (!fx.IsDestroyed && fx.IsAlive(true)) continue;
+            if (!fx.IsDestroyed && fx.IsPlayingOrShowing(true)) continue;
             live.RemoveAt(i);
             if (fx.IsDestroyed)
             {

@@ -24,6 +24,22 @@ public static class SaveManager
     public static string BackupPath => MainPath + ".bak";
     public static string TempPath => MainPath + ".tmp";
 
+    /// <summary>Why progress is not being saved (a read-only data folder, a write that failed); null while saves
+    /// work. The interface tells the player.</summary>
+    public static string? NotSavingReason { get; private set; }
+
+    /// <summary>Raised with the reason when progress stops being saved.</summary>
+    public static event Action<string>? NotSaving;
+
+    /// <summary>Records and logs that progress is not being saved; said once until a save works again.</summary>
+    public static void ReportNotSaving(string reason)
+    {
+        if (NotSavingReason != null) return;
+        NotSavingReason = reason;
+        Log.Error("[ZOQ] " + reason);
+        NotSaving?.Invoke(reason);
+    }
+
     public static bool HasSave() => File.Exists(MainPath) || File.Exists(BackupPath);
 
     /// <summary>Loads and repairs the save. <paramref name="status"/> is "loaded", "restored-from-backup",

@@ -41,4 +41,6 @@ public partial class UIManager : Component
     public virtual void ShowLevelUp(int level, int power) { }
     public virtual void OpenFoodShop() { }
     public virtual void OpenAnimals() { }
+    /// <summary>The simulated rewarded-ad screen; <paramref name="done"/> hears once whether it counts as watched.</summary>
+    public virtual void ShowSimulatedAd(float seconds, Action<bool> done) => done(false);
 }

@@ -1,0 +1,185 @@
+using Engine.Audio;
+
+namespace ZOQ;
+
+/// <summary>The game's one way to ask for a rewarded ad: a placement name and a callback told whether the reward
+/// was earned, always on the main thread and exactly once per request. With the studio ad manager present the
+/// request goes to it (an interstitial that rewards on close when one is ready, else a rewarded video); without
+/// it, to the provider chosen on waking: simulated in development builds, else unavailable.</summary>
+public sealed partial class AdsManager : Component
+{
+    /// <summary>Stored preference the remote configuration writes: 1 while every ad is switched off.</summary>
+    public const string AllAdsOffKey = "AllAdsOff";
+
+    public static AdsManager? I;
+
+    /// <summary>The studio ad manager when present; it sets this when it becomes the single instance.</summary>
+    public static IRewardedAdKit? Kit
+    {
+        get => kit is EngineObject o && !o.IsAlive() ? null : kit;
+        set => kit = value;
+    }
+    private static IRewardedAdKit? kit;
+
+    /// <summary>Allows the simulated provider in development builds.</summary>
+    public bool simulateInDevelopment = true;
+    /// <summary>Chance that the simulated provider has no ad; the play test sets it to 0.</summary>
+    public float simulatedNoFillChance = 0.1f;
+    public float simulatedAdSeconds = 4f;
+    /// <summary>Real seconds after which a request to the studio ad manager that has heard nothing counts as failed.</summary>
+    public float kitTimeoutSeconds = 90f;
+    /// <summary>Real seconds a "no reward" from the studio ad manager waits for a reward event that may still be
+    /// on its way (some networks report the close before the reward).</summary>
+    public float kitNoRewardGraceSeconds = 0.5f;
+
+    public IRewardedProvider? provider;
+
+    /// <summary>A provider ad is on screen.</summary>
+    public bool IsShowing { get; private set; }
+
+    public string ProviderName => provider?.Name ?? "none";
+    public bool IsAvailable => provider?.IsSupported ?? false;
+
+    private static readonly Color RefusalColor = new(1f, 0.5f, 0.4f, 1f);
+    private readonly List<Request> kitRequests = new();
+
+    public static bool AllAdsOff => Prefs.GetInt(AllAdsOffKey) == 1;
+
+    protected override void Awake()
+    {
+        I = this;
+        MainThread.Boot();
+        bool simulate = Application.IsEditor || (Application.IsDevelopmentBuild && simulateInDevelopment);
+        provider = simulate ? new SimulatedRewardedProvider(this) : new UnavailableProvider();
+        provider.Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (I == this) I = null;
+    }
+
+    /// <summary>Starts one rewarded-ad request; <paramref name="onDone"/> hears the result (true = rewarded).</summary>
+    public void ShowRewarded(string placement, Action<bool>? onDone)
+    {
+        var request = new Request(this, placement, onDone);
+        var studio = Kit;
+        if (studio != null)
+        {
+            ShowThroughKit(studio, request);
+            return;
+        }
+
+        if (IsShowing)
+        {
+            request.Finish(false);
+            return;
+        }
+        if (provider is { IsSupported: true } p)
+        {
+            IsShowing = true;
+            request.timeScale = Time.TimeScale;
+            AudioListener.Pause = true;
+            p.Show(request.ProviderDone);
+            return;
+        }
+        UIManager.Toast("Ads are not available on this build.", RefusalColor);
+        request.Finish(false);
+    }
+
+    private void ShowThroughKit(IRewardedAdKit studio, Request request)
+    {
+        if (AllAdsOff)
+        {
+            request.Finish(true);
+            return;
+        }
+        request.deadline = Time.UnscaledTime + kitTimeoutSeconds;
+        kitRequests.Add(request);
+        if (studio.ShowInterstitialWithReward(request.KitReward, request.KitNoReward))
+        {
+            Log.Info("[ZOQ] Ad '" + request.placement + "': interstitial (reward on close)");
+            return;
+        }
+        Log.Info("[ZOQ] Ad '" + request.placement + "': no interstitial ready -> rewarded video");
+        studio.ShowRewardedVideo(request.KitReward, request.KitNoReward);
+    }
+
+    // Requests to the studio ad manager end with its reward, its "no reward" after the grace, or the time-out.
+    protected override void Update()
+    {
+        if (kitRequests.Count == 0) return;
+        float now = Time.UnscaledTime;
+        for (int i = kitRequests.Count - 1; i >= 0; i--)
+        {
+            var r = kitRequests[i];
+            if (!r.finished)
+            {
+                if (r.noRewardAt >= 0 && now >= r.noRewardAt + kitNoRewardGraceSeconds)
+                    r.FinishLogged(false, "not rewarded");
+                else if (now >= r.deadline)
+                    r.FinishLogged(false, "timed out");
+            }
+            if (r.finished) kitRequests.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Requests to the studio ad manager still waiting for their result.</summary>
+    public int PendingKitRequests => kitRequests.Count;
+
+    private void OnProviderDone(Request request, bool rewarded)
+    {
+        if (request.finished) return;
+        IsShowing = false;
+        AudioListener.Pause = false;
+        Time.TimeScale = request.timeScale;
+        Log.Info("[ZOQ] Rewarded ad '" + request.placement + "' via " + ProviderName + ": " +
+                 (rewarded ? "REWARDED" : "not rewarded"));
+        request.Finish(rewarded);
+    }
+
+    /// <summary>One request: it reports once, whichever result comes first; later ones are ignored.</summary>
+    private sealed class Request
+    {
+        public readonly AdsManager m;
+        public readonly string placement;
+        private readonly Action<bool>? onDone;
+        public float timeScale = 1;
+        public float deadline;
+        public float noRewardAt = -1;
+        public bool finished;
+
+        public readonly Action<bool> ProviderDone;
+        public readonly Action KitReward, KitNoReward;
+
+        public Request(AdsManager m, string placement, Action<bool>? onDone)
+        {
+            this.m = m;
+            this.placement = placement;
+            this.onDone = onDone;
+            ProviderDone = rewarded => m.OnProviderDone(this, rewarded);
+            // The studio ad manager may call these from its SDK's thread: only the queue is touched there.
+            Action reward = () => FinishLogged(true, "REWARDED");
+            Action noReward = () =>
+            {
+                if (!finished && noRewardAt < 0) noRewardAt = Time.UnscaledTime;
+            };
+            KitReward = () => MainThread.Run(reward);
+            KitNoReward = () => MainThread.Run(noReward);
+        }
+
+        public void FinishLogged(bool rewarded, string how)
+        {
+            if (finished) return;
+            Log.Info("[ZOQ] Rewarded ad '" + placement + "' via the ad kit: " + how);
+            Finish(rewarded);
+        }
+
+        public void Finish(bool rewarded)
+        {
+            if (finished) return;
+            finished = true;
+            onDone?.Invoke(rewarded);
+        }
+    }
+}

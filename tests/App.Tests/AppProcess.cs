@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>Runs the built game as its own process, with its data folder pointed at <paramref name="dataDir"/>.</summary>
+internal sealed class AppProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly Task<string> stdout, stderr;
+
+    public AppProcess(string? dataDir, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ranch.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["GAME_DATA_DIR"] = dataDir ?? "";
+        psi.Environment["DISPLAY"] = "";
+        process = Process.Start(psi)!;
+        stdout = process.StandardOutput.ReadToEndAsync();
+        stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => process.Id;
+
+    /// <summary>Waits for the end: exit code, standard output, standard error.</summary>
+    public (int Code, string Out, string Err) Wait(int seconds = 60)
+    {
+        if (!process.WaitForExit(seconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not end in time");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static (int Code, string Out, string Err) Run(string? dataDir, params string[] args)
+    {
+        using var p = new AppProcess(dataDir, args);
+        return p.Wait();
+    }
+
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, process.Id.ToString()]);
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+}
+
+/// <summary>A fresh temporary folder, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public readonly string Path = Directory.CreateTempSubdirectory("app-tests-").FullName;
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,113 @@
+namespace App.Tests;
+
+/// <summary>The game started as a user starts it: what it prints and how it ends.</summary>
+public class AppRunTests
+{
+    private static string OneLine(string text) => Assert.Single(text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+    [Theory]
+    [InlineData("--frmaes", "5")]
+    [InlineData("--headless", "--frames", "99999999999")]
+    [InlineData("--headless", "--scene", "nowhere")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void A_bad_command_line_is_one_line_and_exit_code_2(params string[] args)
+    {
+        using var data = new TempFolder();
+        var (code, output, err) = AppProcess.Run(data.Path, args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("ranch: ", OneLine(err));
+        Assert.Equal("", output);
+        Assert.False(File.Exists(data.File("zoq_save.json")));
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var (code, output, _) = AppProcess.Run(null, "--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--frames N", output);
+        Assert.Contains("-zoq-autotest DIR", output);
+    }
+
+    [Theory]
+    [InlineData("gameplay")]
+    [InlineData("GAMEPLAY")]
+    public void The_game_scene_is_named_like_the_demos_in_any_case(string name)
+    {
+        using var data = new TempFolder();
+        var (code, _, err) = AppProcess.Run(data.Path, "--headless", "--frames", "3", "--scene", name);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(data.File("zoq_save.json")), "the game ran and saved on quit");
+    }
+
+    [Fact]
+    public void Stats_on_a_run_shorter_than_the_warm_up_says_so()
+    {
+        using var data = new TempFolder();
+        var (code, output, err) = AppProcess.Run(data.Path, "--headless", "--frames", "5", "--stats");
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("stats: frames", output);
+        Assert.Contains("stats: nothing measured", err);
+    }
+
+    [Fact]
+    public void A_file_in_place_of_the_data_folder_stops_the_start_in_one_line()
+    {
+        using var data = new TempFolder();
+        var blocker = data.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var (code, _, err) = AppProcess.Run(blocker, "--headless", "--frames", "3");
+        Assert.Equal(4, code);
+        Assert.Contains("data folder cannot be used", OneLine(err));
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_quit_signal_saves_before_the_game_ends(string signal)
+    {
+        using var data = new TempFolder();
+        using var game = new AppProcess(data.Path, "--headless");
+        WaitForLock(data);
+        var signalled = DateTime.UtcNow;
+        game.Signal(signal);
+        var (code, _, err) = game.Wait();
+        // Without the handler the signal kills the process (exit code 128 + signal) and nothing saves on the way out.
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.True(File.GetLastWriteTimeUtc(data.File("zoq_save.json")) >= signalled, "saved on the way out");
+    }
+
+    private static void WaitForLock(TempFolder data)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(data.File(DataFolder.LockFileName)) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        Thread.Sleep(500);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits()
+    {
+        using var data = new TempFolder();
+        using var first = new AppProcess(data.Path, "--headless");
+        WaitForLock(data);
+
+        var (code, _, err) = AppProcess.Run(data.Path, "--headless", "--frames", "3");
+        Assert.Equal(4, code);
+        Assert.Contains("already running", OneLine(err));
+
+        first.Signal("TERM");
+        Assert.Equal(0, first.Wait().Code);
+    }
+
+    [Fact]
+    public void A_demo_runs_in_a_temporary_folder_it_removes()
+    {
+        using var data = new TempFolder();
+        var before = Directory.GetDirectories(Path.GetTempPath(), "ranch-demo-*").ToHashSet();
+        var (code, _, err) = AppProcess.Run(data.Path, "--headless", "--frames", "3", "--scene", "Ranch");
+        Assert.True(code == 0, err);
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path));
+        Assert.Subset(before, Directory.GetDirectories(Path.GetTempPath(), "ranch-demo-*").ToHashSet());
+    }
+}
