@@ -70,6 +70,7 @@ public sealed class RaylibHost
                     Application.IsFocused = focused;
                     Runtime.SendApplicationFocus(focused);
                 }
+                Runtime.SetPaused(Application.WindowInBackground(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), Hidden));
 
                 Stats.BeginFrame();
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -393,6 +393,15 @@ public static class Runtime
     // ---- application events ---------------------------------------------------------------------
 
     public static void SendApplicationPause(bool paused) => Broadcast(c => c.CallOnApplicationPause(paused));
+
+    /// <summary>A host reports each frame whether the application is in the background; a change sends one pause
+    /// (or resume) to every component, as a phone does when the app is sent away and brought back.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (paused == Application.IsPaused) return;
+        Application.IsPaused = paused;
+        SendApplicationPause(paused);
+    }
     public static void SendApplicationFocus(bool focused) => Broadcast(c => c.CallOnApplicationFocus(focused));
     public static void SendApplicationQuit() => Broadcast(c => c.CallOnApplicationQuit());
 

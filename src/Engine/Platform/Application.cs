@@ -70,6 +70,10 @@ public static class Application
 
     public static bool QuitRequested { get; private set; }
     public static bool IsPaused { get; internal set; }
+
+    /// <summary>Whether a desktop window counts as sent to the background: minimised, or hidden when it was
+    /// shown at start (a window opened hidden for screenshots is not paused for that).</summary>
+    public static bool WindowInBackground(bool minimised, bool hidden, bool openedHidden) => minimised || (hidden && !openedHidden);
     public static bool IsFocused { get; internal set; } = true;
 
     /// <summary>Asks the host loop to end after this frame; components get their quit callback first.</summary>

@@ -1,5 +1,3 @@
-using Engine.Physics;
-
 namespace ZOQ;
 
 /// <summary>The gameplay scene, put together the way the editor would have authored it: look and light, the
@@ -8,10 +6,8 @@ namespace ZOQ;
 /// −100), so everything here is in place when it loads the save.</summary>
 public static class GamePlayScene
 {
-    private static GameConfig? shipped;
-
-    /// <summary>The shipped content, loaded once per run.</summary>
-    public static GameConfig Content => shipped ??= ContentLoader.LoadShipped();
+    /// <summary>The shipped content, loaded once (the engine's reset drops it).</summary>
+    public static GameConfig Content => GameServices.I.ShippedContent;
 
     /// <summary>Rivals the scene holds (the game manager switches off what the quality setting leaves out).</summary>
     public const int RivalCount = 4;
@@ -23,7 +19,6 @@ public static class GamePlayScene
     public static GameManager Build(GameConfig config)
     {
         GameConfig.Use(config);
-        Util.GroundCaster = CastDown;
         SceneLook.Apply();
 
         var services = new GameObject("Services").Transform;
@@ -92,17 +87,5 @@ public static class GamePlayScene
         BaseBuilder.AddBarPoints(bar);
         bar.SetDefinition(config.specialBar, null);
         return bar;
-    }
-
-    /// <summary>The world's downward ground probe: the nearest solid surface below, triggers ignored.</summary>
-    private static bool CastDown(Vector3 origin, float maxDistance, out Vector3 hit)
-    {
-        if (Physics.Raycast(origin, -Vector3.UnitY, out var h, maxDistance, LayerMask.All, TriggerInteraction.Ignore))
-        {
-            hit = h.Point;
-            return true;
-        }
-        hit = default;
-        return false;
     }
 }

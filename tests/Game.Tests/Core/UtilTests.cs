@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using ZOQ;
 
 namespace Game.Tests.Core;
@@ -15,7 +16,7 @@ public class UtilTests : IDisposable
         config.laneGroundY = [0, 2];
     }
 
-    public void Dispose() => Util.GroundCaster = null;
+    public void Dispose() => Runtime.Reset();
 
     [Fact]
     public void Flat_distance_ignores_height()
@@ -39,28 +40,30 @@ public class UtilTests : IDisposable
         Assert.Equal(new Vector3(3, 40, 5), Util.LaneGround(new Vector3(3, 40, 5)));
     }
 
-    [Fact]
-    public void Ground_probe_casts_down_from_above_the_point_and_misses_to_height_zero()
+    private static BoxCollider Slab(Vector3 centre, bool trigger = false)
     {
-        Vector3 origin = default;
-        float reach = 0;
-        Util.GroundCaster = (Vector3 o, float max, out Vector3 hit) =>
-        {
-            origin = o;
-            reach = max;
-            hit = new Vector3(o.X, 1.25f, o.Z);
-            return true;
-        };
-        Assert.Equal(new Vector3(2, 1.25f, 3), Util.GroundAt(new Vector3(2, 5, 3), 4));
-        Assert.Equal(new Vector3(2, 9, 3), origin);
-        Assert.Equal(34, reach);
+        var go = new GameObject("slab");
+        go.Transform.Position = centre;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 0.5f, 2);
+        box.IsTrigger = trigger;
+        return box;
+    }
 
-        Util.GroundCaster = (Vector3 o, float max, out Vector3 hit) => { hit = default; return false; };
-        Assert.Equal(new Vector3(2, 0, 3), Util.GroundAt(new Vector3(2, 5, 3), 4));
+    [Theory]
+    [InlineData(1.0f, 1.25f)]   // a slab below the point: its top
+    [InlineData(8.5f, 8.75f)]   // above the point but under the probe's start (4 m up): still found
+    [InlineData(-24.5f, -24.25f)] // near the end of the reach (34 m down from 9 m)
+    [InlineData(-25.5f, 1f)]    // out of reach: the lane ground (1 m at z = 5)
+    public void Ground_probe_stands_on_the_nearest_solid_surface_within_reach(float slabCentreY, float groundY)
+    {
+        Slab(new Vector3(2, slabCentreY, 5));
+        Slab(new Vector3(2, 3, 5), trigger: true);
+        Assert.Equal(new Vector3(2, groundY, 5), Util.GroundAt(new Vector3(2, 5, 5), 4));
     }
 
     [Fact]
-    public void Ground_probe_without_physics_uses_the_lane_ground_or_zero()
+    public void Ground_probe_without_colliders_uses_the_lane_ground_or_zero()
     {
         Assert.Equal(new Vector3(2, 1, 5), Util.GroundAt(new Vector3(2, 7, 5), 4));
         GameConfig.Use((GameConfig?)null);

@@ -21,12 +21,6 @@ public sealed class CameraTests : TouchFixture
         cam.lookArea = look;
     }
 
-    public override void Dispose()
-    {
-        ThirdPersonCamera.IsAnimal = null;
-        base.Dispose();
-    }
-
     /// <summary>Lets the orbit settle on the player where it stands.</summary>
     private void Settle(float seconds = 2f) => Frames((int)(seconds / Dt));
 

@@ -19,7 +19,6 @@ public sealed class PlayerControllerTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        PlayerWorld.ClearHooks();
         folder.Dispose();
     }
 

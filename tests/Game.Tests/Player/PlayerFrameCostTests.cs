@@ -19,7 +19,6 @@ public sealed class PlayerFrameCostTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        PlayerWorld.ClearHooks();
         folder.Dispose();
     }
 

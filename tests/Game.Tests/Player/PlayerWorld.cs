@@ -126,14 +126,6 @@ internal sealed class PlayerWorld
         }
     }
 
-    /// <summary>The player's scene points the world taps and the ground probe at its own world; later tests start
-    /// without them.</summary>
-    public static void ClearHooks()
-    {
-        TouchTaps.Handler = null;
-        Util.GroundCaster = null;
-    }
-
     public static InputSimulator Sim => InputSystem.Simulator;
 
     public const float Dt = 1f / 60f;

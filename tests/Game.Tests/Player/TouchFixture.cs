@@ -49,7 +49,6 @@ public abstract class TouchFixture : IDisposable
 
     public virtual void Dispose()
     {
-        TouchTaps.Handler = null;
         Time.TimeScale = 1;
     }
 

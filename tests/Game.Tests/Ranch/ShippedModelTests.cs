@@ -10,11 +10,7 @@ public sealed class ShippedModelTests : IDisposable
 {
     private static readonly GameConfig Shipped = ContentLoader.LoadShipped();
 
-    public ShippedModelTests()
-    {
-        TestContent.Use(Shipped);
-        ModelTemplates.Clear();
-    }
+    public ShippedModelTests() => TestContent.Use(Shipped);
 
     public void Dispose() => Runtime.Reset();
 

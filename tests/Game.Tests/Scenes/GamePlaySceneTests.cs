@@ -58,6 +58,29 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void TheSceneSetsTheGamesHooks_AndTheEngineResetClearsThemAll()
+    {
+        var gm = Load();
+        Runtime.Step(2, 1f / 60f);
+        var services = GameServices.I;
+        Assert.Same(gm.config, GameConfig.Current);
+        Assert.NotNull(TouchTaps.Handler);
+        Assert.Same(Engine.Rendering.Camera.Main!.Transform, WorldLabel.cam);
+        var content = GamePlayScene.Content;
+
+        Runtime.Reset();
+
+        Assert.Null(GameConfig.Current);
+        Assert.Null(TouchTaps.Handler);
+        Assert.Null(WorldLabel.cam);
+        Assert.Null(WorldLabel.DefaultFont);
+        Assert.Null(AudioManager.FrontEndMusic);
+        Assert.Null(ThirdPersonCamera.IsAnimal);
+        Assert.Empty(services.ModelTemplates);
+        Assert.NotSame(content, GamePlayScene.Content);
+    }
+
+    [Fact]
     public void DemoSave_FillsThePens_AndAFrameAllocatesNothing()
     {
         GameConfig.Use(GamePlayScene.Content);

@@ -19,7 +19,6 @@ public sealed class TrainerTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        PlayerWorld.ClearHooks();
         folder.Dispose();
     }
 

@@ -19,11 +19,7 @@ public class PresentationAudioTests : IDisposable
         Runtime.Step(0.25f);
     }
 
-    public void Dispose()
-    {
-        AudioManager.FrontEndMusic = null;
-        AudioManager.SendAnalyticsEvent = null;
-    }
+    public void Dispose() => Runtime.Reset();
 
     private static AudioManager Make(Action<AudioManager>? setup = null)
     {

@@ -224,34 +224,27 @@ public class PresentationTextTests
         var material = new Material(Color.White, "WorldFont");
         WorldLabel.DefaultFont = "world";
         WorldLabel.DefaultMaterial = material;
-        try
-        {
-            var parent = new GameObject("Animal").Transform;
-            parent.Position = new Vector3(3, 0, 3);
-            var label = WorldLabel.Create(parent, new Vector3(0, 2.2f, 0), 2.4f, Color.Green);
-            Assert.Equal("Label", label.GameObject.Name);
-            Assert.Same(parent, label.Transform.Parent);
-            Assert.Equal(new Vector3(0, 2.2f, 0), label.Transform.LocalPosition);
-            var t = label.tmp!;
-            Assert.Equal("world", t.FontName);
-            Assert.Same(material, t.SharedMaterial);
-            Assert.Equal(2.4f, t.FontSize);
-            Assert.Equal(Color.Green, t.Color);
-            Assert.Equal(TextAlignment.Center, t.Alignment);
-            Assert.Equal(new Vector2(10, 2), t.RectSize);
-            Assert.True(t.RichText);
-            Assert.Equal(70f, label.maxDistance);
-            Assert.Equal(4f, label.minDistance);
 
-            var other = WorldLabel.Create(parent, Vector3.Zero, 2f, Color.White, "signs");
-            Assert.Equal("signs", other.tmp!.FontName);
-            Assert.Null(other.tmp.SharedMaterial);
-        }
-        finally
-        {
-            WorldLabel.DefaultFont = null;
-            WorldLabel.DefaultMaterial = null;
-        }
+        var parent = new GameObject("Animal").Transform;
+        parent.Position = new Vector3(3, 0, 3);
+        var label = WorldLabel.Create(parent, new Vector3(0, 2.2f, 0), 2.4f, Color.Green);
+        Assert.Equal("Label", label.GameObject.Name);
+        Assert.Same(parent, label.Transform.Parent);
+        Assert.Equal(new Vector3(0, 2.2f, 0), label.Transform.LocalPosition);
+        var t = label.tmp!;
+        Assert.Equal("world", t.FontName);
+        Assert.Same(material, t.SharedMaterial);
+        Assert.Equal(2.4f, t.FontSize);
+        Assert.Equal(Color.Green, t.Color);
+        Assert.Equal(TextAlignment.Center, t.Alignment);
+        Assert.Equal(new Vector2(10, 2), t.RectSize);
+        Assert.True(t.RichText);
+        Assert.Equal(70f, label.maxDistance);
+        Assert.Equal(4f, label.minDistance);
+
+        var other = WorldLabel.Create(parent, Vector3.Zero, 2f, Color.White, "signs");
+        Assert.Equal("signs", other.tmp!.FontName);
+        Assert.Null(other.tmp.SharedMaterial);
     }
 
     // ---- safe area ------------------------------------------------------------------------------

@@ -23,7 +23,6 @@ public sealed class StationsTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        PlayerWorld.ClearHooks();
         log.Dispose();
         folder.Dispose();
     }

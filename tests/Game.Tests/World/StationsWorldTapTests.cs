@@ -33,7 +33,6 @@ public sealed class StationsWorldTapTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        PlayerWorld.ClearHooks();
         Time.TimeScale = 1;
         log.Dispose();
         folder.Dispose();

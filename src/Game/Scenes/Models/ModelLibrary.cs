@@ -17,8 +17,6 @@ public static class ModelLibrary
     private static readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
     private static Material? material;
-    private static GameConfig? shipped;
-    private static bool shippedTried;
 
     /// <summary>The one lit white material of every model; colours are in the meshes, tints in overrides.</summary>
     public static Material SharedMaterial => material ??= new Material(Color.White, "Model");
@@ -93,13 +91,15 @@ public static class ModelLibrary
         {
             var current = GameConfig.Current;
             if (current != null && current.allAnimals.Count > 0) return current;
-            if (!shippedTried)
+            var services = GameServices.I;
+            if (services.ShippedContentFailed) return current;
+            try { return services.ShippedContent; }
+            catch (Exception e)
             {
-                shippedTried = true;
-                try { shipped = ContentLoader.LoadShipped(); }
-                catch (Exception e) { Log.Warning("Models use their built-in looks: " + e.Message); }
+                services.ShippedContentFailed = true;
+                Log.Warning("Models use their built-in looks: " + e.Message);
+                return current;
             }
-            return shipped ?? current;
         }
     }
 

@@ -12,10 +12,18 @@ public sealed class AudioManager : Component
     public static AudioManager? I;
 
     /// <summary>The front end's persistent music player, set by the front end while it lives; silenced here.</summary>
-    public static AudioSource? FrontEndMusic;
+    public static AudioSource? FrontEndMusic
+    {
+        get => GameServices.I.FrontEndMusic;
+        set => GameServices.I.FrontEndMusic = value;
+    }
 
     /// <summary>Where analytics events go once an analytics service is wired in; nothing is sent without one.</summary>
-    public static Action<string>? SendAnalyticsEvent;
+    public static Action<string>? SendAnalyticsEvent
+    {
+        get => GameServices.I.SendAnalyticsEvent;
+        set => GameServices.I.SendAnalyticsEvent = value;
+    }
 
     public AudioClip? click, cash, win, whoosh, land, eat, upgrade, fail, reveal, rep, levelUp, tick;
     public AudioClip? music;

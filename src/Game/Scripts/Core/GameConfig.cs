@@ -9,16 +9,14 @@ namespace ZOQ;
 /// fields the tuning file does not carry.</summary>
 public sealed class GameConfig
 {
-    private static Func<GameConfig?>? source;
+    /// <summary>The configuration of the running game, or null when there is none.</summary>
+    public static GameConfig? Current => GameServices.I.ConfigSource?.Invoke();
 
-    /// <summary>The configuration of the running game (the game manager's), or null when there is none.</summary>
-    public static GameConfig? Current => source?.Invoke();
+    /// <summary>Sets where <see cref="Current"/> comes from.</summary>
+    public static void Use(Func<GameConfig?>? provider) => GameServices.I.ConfigSource = provider;
 
-    /// <summary>Sets where <see cref="Current"/> comes from; the game manager passes a lookup of its live instance.</summary>
-    public static void Use(Func<GameConfig?>? provider) => source = provider;
-
-    /// <summary>Makes <paramref name="config"/> the current configuration (tools and tests).</summary>
-    public static void Use(GameConfig? config) => source = config == null ? null : () => config;
+    /// <summary>Makes <paramref name="config"/> the current configuration (the scene builder, tools and tests).</summary>
+    public static void Use(GameConfig? config) => GameServices.I.ConfigSource = config == null ? null : () => config;
 
     // ---- content ----------------------------------------------------------------------------------
 

@@ -68,7 +68,6 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         I = this;
-        GameConfig.Use(static () => Config);
         if (worldFont != null) WorldLabel.DefaultFont = worldFont;
         if (worldFontMaterial != null) WorldLabel.DefaultMaterial = worldFontMaterial;
 

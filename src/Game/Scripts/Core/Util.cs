@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Effects;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace ZOQ;
@@ -9,14 +10,6 @@ namespace ZOQ;
 /// tinting, renderer bounds, layers and a random pick.</summary>
 public static class Util
 {
-    /// <summary>Casts a ray straight down from <paramref name="origin"/> over <paramref name="maxDistance"/>
-    /// metres against all layers, ignoring triggers; true with the hit point when something was hit.</summary>
-    public delegate bool DownwardCast(Vector3 origin, float maxDistance, out Vector3 hit);
-
-    /// <summary>The world's downward ray cast, set by the physics side when the world has colliders. Without it
-    /// <see cref="GroundAt"/> falls back to the lane's ground samples.</summary>
-    public static DownwardCast? GroundCaster;
-
     public static float FlatDistance(Vector3 a, Vector3 b)
     {
         float dx = a.X - b.X, dz = a.Z - b.Z;
@@ -25,13 +18,14 @@ public static class Util
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    /// <summary>The ground point below <paramref name="p"/>, probed from <paramref name="probeUp"/> metres above
-    /// it down over probeUp + 30 metres; (p.x, 0, p.z) when nothing is hit.</summary>
+    /// <summary>The ground point below <paramref name="p"/>: the nearest solid collider met by a ray cast from
+    /// <paramref name="probeUp"/> metres above it down over probeUp + 30 metres, triggers ignored; where nothing is
+    /// hit, the lane's ground height there (0 without a configuration).</summary>
     public static Vector3 GroundAt(Vector3 p, float probeUp)
     {
-        var caster = GroundCaster;
-        if (caster != null)
-            return caster(p + Vector3.UnitY * probeUp, probeUp + 30, out var hit) ? hit : new Vector3(p.X, 0, p.Z);
+        if (Physics.Raycast(p + Vector3.UnitY * probeUp, -Vector3.UnitY, out var hit, probeUp + 30, Physics.AllLayers,
+                TriggerInteraction.Ignore))
+            return hit.Point;
         var config = GameConfig.Current;
         return new Vector3(p.X, config?.LaneGroundAt(p.Z) ?? 0, p.Z);
     }

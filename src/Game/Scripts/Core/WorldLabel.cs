@@ -11,13 +11,26 @@ public sealed class WorldLabel : Component
     public float minDistance = 4f;
 
     /// <summary>The main camera's transform, found on first use and shared by every label.</summary>
-    public static Transform? cam;
+    public static Transform? cam
+    {
+        get => GameServices.I.LabelCamera;
+        set => GameServices.I.LabelCamera = value;
+    }
 
     public string? last;
 
     /// <summary>The game's world font and its material, set by the game manager when it wakes.</summary>
-    public static string? DefaultFont;
-    public static Material? DefaultMaterial;
+    public static string? DefaultFont
+    {
+        get => GameServices.I.WorldFont;
+        set => GameServices.I.WorldFont = value;
+    }
+
+    public static Material? DefaultMaterial
+    {
+        get => GameServices.I.WorldFontMaterial;
+        set => GameServices.I.WorldFontMaterial = value;
+    }
 
     /// <summary>A new label named "Label" under <paramref name="parent"/> at <paramref name="localPos"/>.</summary>
     public static WorldLabel Create(Transform parent, Vector3 localPos, float size, Color color, string? font = null)
@@ -49,11 +62,13 @@ public sealed class WorldLabel : Component
 
     protected override void LateUpdate()
     {
+        var services = GameServices.I;
+        var cam = services.LabelCamera;
         if (!cam.IsAlive())
         {
             var main = Camera.Main;
             if (main == null) return;
-            cam = main.Transform;
+            services.LabelCamera = cam = main.Transform;
         }
         if (!tmp.IsAlive()) return;
         var camPos = cam.Position;

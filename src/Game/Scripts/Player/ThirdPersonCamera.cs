@@ -30,7 +30,11 @@ public sealed class ThirdPersonCamera : Component
 
     /// <summary>Whether a collider belongs to an animal, which never pulls the camera in. The animals' code sets it
     /// (an animal agent on the collider's object or a parent); unset, no collider counts as an animal.</summary>
-    public static Func<Collider, bool>? IsAnimal;
+    public static Func<Collider, bool>? IsAnimal
+    {
+        get => GameServices.I.IsAnimal;
+        set => GameServices.I.IsAnimal = value;
+    }
 
     public Transform? target;
     public TouchLookArea? lookArea;

@@ -12,7 +12,11 @@ public static class TouchTaps
     public const float MaxSeconds = 0.4f;
 
     /// <summary>Receives each world tap with its screen position (pixels, origin lower left).</summary>
-    public static Action<Vector2>? Handler;
+    public static Action<Vector2>? Handler
+    {
+        get => GameServices.I.TapHandler;
+        set => GameServices.I.TapHandler = value;
+    }
 
     public static bool IsTap(Vector2 downPos, float downTime, Vector2 upPos, float upTime) =>
         Vector2.Distance(downPos, upPos) < MaxMovePixels && upTime - downTime < MaxSeconds;
@@ -22,6 +26,6 @@ public static class TouchTaps
     public static void Offer(Vector2 downPos, float downTime, Vector2 upPos)
     {
         if (!IsTap(downPos, downTime, upPos, Time.UnscaledTime)) return;
-        Handler?.Invoke(upPos);
+        GameServices.I.TapHandler?.Invoke(upPos);
     }
 }

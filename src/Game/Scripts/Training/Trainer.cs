@@ -44,7 +44,6 @@ public sealed class Trainer : Component
 
     private bool ForPlayer => owner.IsAlive() && owner.isPlayer;
 
-    protected override void Awake() => GroundProbe.Install();
 
     /// <summary>Hangs the character from <paramref name="bar"/>; false, with nothing changed, when this trainer is
     /// already training or the bar is missing or taken.</summary>
