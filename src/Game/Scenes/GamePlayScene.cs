@@ -57,20 +57,16 @@ public static class GamePlayScene
 
         var rivals = new GameObject("Rivals").Transform;
         for (int i = 0; i < RivalCount; i++)
-        {
-            var rivalGo = new GameObject("Rival " + (i + 1), null, rivals);
-            rivalGo.Transform.Position = manager.bases[i + 1].entrance?.Position ?? Vector3.Zero;
-            var owner = rivalGo.AddComponent<Owner>();
-            owner.throwPad = pads[i + 1];
-            var ai = rivalGo.AddComponent<AIPlayer>();
-            ai.owner = owner;
-            manager.aiPlayers.Add(ai);
-        }
+            manager.aiPlayers.Add(RivalBuilder.Build(i, rivals, manager.bases[i + 1].entrance?.Position ?? Vector3.Zero, pads[i + 1]));
+        world.GameObject.AddComponent<WorldNavigation>().area = NavigationArea;
 
         manager.specialBar = SpecialBar(config, world);
         managerGo.SetActive(true);
         return manager;
     }
+
+    /// <summary>The ranches, the pads, the shop and the rivals' wander grounds.</summary>
+    public static readonly Bounds NavigationArea = new(new Vector3(0, 0, -12f), new Vector3(170f, 8f, 64f));
 
     /// <summary>The fixed view over the player's ranch, toward the lane.</summary>
     public static readonly (Vector3 Position, Vector3 LookAt) RanchView = (new(14f, 15f, -48f), new(0f, 0f, -12f));

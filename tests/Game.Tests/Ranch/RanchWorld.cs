@@ -85,6 +85,9 @@ internal sealed class RanchWorld
             var go = new GameObject("Rival" + (i + 1));
             var ai = go.AddComponent<AIPlayer>();
             ai.owner = go.AddComponent<Owner>();
+            // These rivals have no character to play with: they only own their bases here (the rivals' play is
+            // tested in the gameplay scene).
+            ai.Enabled = false;
             Rivals.Add(ai);
             Bases.Add(MakeBase("Base_Rival" + (i + 1), new Vector3(30 * (i + 1), 0, 0), SlotPointsPerBase));
         }

@@ -96,6 +96,9 @@ public class GamePlaySceneTests : IDisposable
         Assert.True(placed >= 30);
         Assert.Equal(placed, agents);
 
+        // The pens alone: a rival's throw allocates its food and its catch (their frame is measured with the throws).
+        foreach (var ai in gm.aiPlayers) ai.Enabled = false;
+        Runtime.Step(1f / 60f);
         var frames = new List<(int frame, long bytes)>();
         for (int i = 0; i < 480; i++) // ends before the 20 s autosave
         {
