@@ -65,8 +65,15 @@ public static class Application
     /// <summary>0 = no vertical sync, 1 = every refresh.</summary>
     public static int VSyncCount { get; set; } = 1;
 
-    public static int SystemMemorySizeMb =>
-        (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    private static int? systemMemoryOverrideMb;
+
+    /// <summary>The device's memory in megabytes; tests set it to stand in for a smaller or larger device.</summary>
+    public static int SystemMemorySizeMb
+    {
+        get => systemMemoryOverrideMb ??
+               (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        set => systemMemoryOverrideMb = value;
+    }
 
     public static bool QuitRequested { get; private set; }
     public static bool IsPaused { get; internal set; }
@@ -118,6 +125,7 @@ public static class Application
         TargetFrameRate = -1;
         VSyncCount = 1;
         UrlOpener = null;
+        systemMemoryOverrideMb = null;
     }
 
     /// <summary>Points the data folder at a new place (tests); null goes back to the default lookup.</summary>

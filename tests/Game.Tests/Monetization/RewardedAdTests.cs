@@ -5,6 +5,8 @@ using ZOQ;
 
 namespace Game.Tests.Monetization;
 
+using AdsManager = ZOQ.AdsManager;
+
 /// <summary>The rewarded-ad facade on its three paths (studio ad manager, simulated screen, unavailable) and the
 /// main-thread queue it reports through.</summary>
 public sealed class RewardedAdTests : IDisposable
