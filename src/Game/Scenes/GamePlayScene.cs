@@ -47,7 +47,9 @@ public static class GamePlayScene
         player.throwPad = pads[0];
         manager.player = player;
         var camera = SceneLook.MainCamera(RanchView.Position, RanchView.LookAt);
-        manager.playerController = PlayerBuilder.Build(playerGo, player, camera);
+        var ui = InterfaceScene.Create();
+        manager.playerController = PlayerBuilder.Build(playerGo, player, camera,
+            ui.lookArea!.GameObject.GetComponent<TouchLookArea>(), ui.joystick);
 
         var home = manager.bases[0];
         var shop = StationBuilder.FoodStand(WorldLayout.FoodShopPosition, -90f);
