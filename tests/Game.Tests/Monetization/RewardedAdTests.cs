@@ -286,6 +286,7 @@ public sealed class RewardedAdTests : IDisposable
     /// <summary>The simulated-ad screen reduced to its contract: it keeps the callback until closed.</summary>
     private sealed class SimAdUI : UIManager
     {
+        protected override bool IsStandIn => true;
         private Action<bool>? pending;
         public override void ShowSimulatedAd(float seconds, Action<bool> done) => pending = done;
         public void Close(bool watched)
