@@ -128,7 +128,7 @@ public sealed class RewardedAdTests : IDisposable
         var m = Facade();
         var kit = new FakeKit();
         ZOQ.AdsManager.Kit = kit;
-        Prefs.SetInt(ZOQ.AdsManager.AllAdsOffKey, 1);
+        Prefs.SetInt(global::RemoteConfigurationSetting.AllAdsOffKey, 1);
         Ask(m);
         Assert.Equal(new[] { true }, results);
         Assert.Equal(0, kit.Shows);
