@@ -126,7 +126,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_AllAdsOff_RewardsBeforeReturning_WithoutAnAd()
     {
         var m = Facade();
-        var kit = new FakeKit();
+        var kit = new StudioAdKit();
         ZOQ.AdsManager.Kit = kit;
         Prefs.SetInt(global::RemoteConfigurationSetting.AllAdsOffKey, 1);
         Ask(m);
@@ -138,7 +138,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_RewardFromAnotherThread_ArrivesOnTheMainThreadInTheNextDrain()
     {
         var m = Facade();
-        var kit = new FakeKit { InterstitialReady = true };
+        var kit = new StudioAdKit { InterstitialReady = true };
         ZOQ.AdsManager.Kit = kit;
         int mainThread = Environment.CurrentManagedThreadId;
         int calledOn = -1;
@@ -160,7 +160,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_NoInterstitial_FallsBackToTheVideo()
     {
         var m = Facade();
-        var kit = new FakeKit();
+        var kit = new StudioAdKit();
         ZOQ.AdsManager.Kit = kit;
         Ask(m, "offline_x2");
         Assert.Equal(1, kit.Videos);
@@ -171,7 +171,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_ClosedWithoutReward_ReportsFalse_OnceTheGraceHasPassed()
     {
         var m = Facade();
-        var kit = new FakeKit();
+        var kit = new StudioAdKit();
         ZOQ.AdsManager.Kit = kit;
         Ask(m);
         kit.NoReward!();
@@ -185,7 +185,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_RewardThatTrailsTheClose_StillCounts_AndOnlyOnce()
     {
         var m = Facade();
-        var kit = new FakeKit();
+        var kit = new StudioAdKit();
         ZOQ.AdsManager.Kit = kit;
         Ask(m);
         kit.NoReward!();
@@ -201,7 +201,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_Silence_TimesOutAsFailed()
     {
         var m = Facade(tune: f => f.kitTimeoutSeconds = 5);
-        ZOQ.AdsManager.Kit = new FakeKit();
+        ZOQ.AdsManager.Kit = new StudioAdKit();
         Ask(m);
         Time.TimeScale = 0; // the time-out runs on real time
         Runtime.Step(45, 0.1f);
@@ -291,28 +291,6 @@ public sealed class RewardedAdTests : IDisposable
             var d = pending;
             pending = null;
             d?.Invoke(watched);
-        }
-    }
-
-    private sealed class FakeKit : IRewardedAdKit
-    {
-        public bool InterstitialReady;
-        public int Shows, Videos;
-        public Action? Reward, NoReward;
-
-        public bool ShowInterstitialWithReward(Action onReward, Action onNoReward)
-        {
-            if (!InterstitialReady) return false;
-            Shows++;
-            (Reward, NoReward) = (onReward, onNoReward);
-            return true;
-        }
-
-        public void ShowRewardedVideo(Action onReward, Action onNoReward)
-        {
-            Shows++;
-            Videos++;
-            (Reward, NoReward) = (onReward, onNoReward);
         }
     }
 }

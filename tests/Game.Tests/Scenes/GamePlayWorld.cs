@@ -2,11 +2,12 @@ using Engine;
 using Game.Tests.Core;
 using ZOQ;
 
-namespace Game.Tests.AI;
+namespace Game.Tests.Scenes;
 
-/// <summary>The real gameplay scene for rival tests: shipped content (a fresh copy a test may change), a fresh data
-/// folder, a seeded generator, and a record of each rival's states as they come.</summary>
-internal sealed class RivalWorld : IDisposable
+/// <summary>The real gameplay scene, built by its own builder: shipped content (a fresh copy a test may change), a
+/// fresh data folder, a seeded generator, a UTC clock the test moves, and a record of each rival's states as they
+/// come.</summary>
+internal sealed class GamePlayWorld : IDisposable
 {
     private readonly SaveFolder folder = new();
     public readonly LogCapture Log = new();
@@ -14,18 +15,38 @@ internal sealed class RivalWorld : IDisposable
     public GameManager Manager = null!;
     public readonly Dictionary<AIPlayer, List<AIPlayer.State>> States = new();
 
-    public RivalWorld Load(int seed = 7)
+    public DateTime Now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+    /// <summary>Runs inside the scene build, after the builder and before anything wakes.</summary>
+    public Action<GameManager>? AfterBuild;
+
+    public GamePlayWorld Load(int seed = 7)
     {
         Runtime.Reset();
+        Application.IsDevelopmentBuild = true;
+        Clock.SetUtcNow(() => Now);
         Rng.Seed(seed);
-        Runtime.Scenes.Register(SceneNames.GamePlay, 0, () => GamePlayScene.Build(Config));
+        if (!Runtime.Scenes.IsRegistered(SceneNames.GamePlay))
+            Runtime.Scenes.Register(SceneNames.GamePlay, 0, () =>
+            {
+                var manager = GamePlayScene.Build(Config);
+                AfterBuild?.Invoke(manager);
+            });
         Runtime.Scenes.LoadFirstScene(SceneNames.GamePlay);
         Manager = GameManager.I!;
         foreach (var ai in Manager.aiPlayers) States[ai] = new List<AIPlayer.State> { ai.state };
         return this;
     }
 
+    /// <summary>Builds the scene again from the save on disk, as a restart would.</summary>
+    public GamePlayWorld Restart(int seed = 7)
+    {
+        Runtime.Reset();
+        States.Clear();
+        return Load(seed);
+    }
+
     public IEnumerable<AIPlayer> Rivals => Manager.aiPlayers;
+    public PlayerController Player => Manager.playerController!;
 
     /// <summary>Steps <paramref name="seconds"/> of game time at 30 frames a second, noting every change of state.</summary>
     public void Run(float seconds, Func<bool>? until = null)
@@ -47,6 +68,8 @@ internal sealed class RivalWorld : IDisposable
 
     public void Dispose()
     {
+        ZOQ.AdsManager.Kit = null;
+        MainThread.Clear();
         Runtime.Reset();
         Log.Dispose();
         folder.Dispose();
