@@ -28,6 +28,7 @@ public static class GamePlayScene
         ServicePrefabs.CreateEffects(services);
         ServicePrefabs.CreateFloatingTexts(24, services);
         new GameObject("RewardedAds", null, services).AddComponent<AdsManager>();
+        NetworkGuardBuilder.AddTo(services);
 
         var world = new GameObject("World").Transform;
         LaneBuilder.Build(config, world);
@@ -48,7 +49,9 @@ public static class GamePlayScene
         player.throwPad = pads[0];
         manager.player = player;
         var camera = SceneLook.MainCamera(RanchView.Position, RanchView.LookAt);
-        manager.playerController = PlayerBuilder.Build(playerGo, player, camera);
+        var ui = InterfaceScene.Create();
+        manager.playerController = PlayerBuilder.Build(playerGo, player, camera,
+            ui.lookArea!.GameObject.GetComponent<TouchLookArea>(), ui.joystick);
 
         var home = manager.bases[0];
         var shop = StationBuilder.FoodStand(WorldLayout.FoodShopPosition, -90f);

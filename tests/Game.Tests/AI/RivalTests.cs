@@ -67,7 +67,7 @@ public sealed class RivalTests : IDisposable
         world.Run(90, () => world.Rivals.Any(a => a.owner!.S.animals.Count > 0));
         world.Run(0.2f);
         var catcher = world.Rivals.First(a => a.owner!.S.animals.Count > 0);
-        Assert.Equal(announced, world.Log.Of(LogType.Info).Any(l => l.StartsWith("[ZOQ] " + catcher.owner!.S.name + " caught a ")));
+        Assert.Equal(announced, UIManager.I!.ToastTexts.Any(t => t.StartsWith(catcher.owner!.S.name + " caught a ")));
     }
 
     [Fact]

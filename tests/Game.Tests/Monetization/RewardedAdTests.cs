@@ -5,6 +5,8 @@ using ZOQ;
 
 namespace Game.Tests.Monetization;
 
+using AdsManager = ZOQ.AdsManager;
+
 /// <summary>The rewarded-ad facade on its three paths (studio ad manager, simulated screen, unavailable) and the
 /// main-thread queue it reports through.</summary>
 public sealed class RewardedAdTests : IDisposable
@@ -284,6 +286,7 @@ public sealed class RewardedAdTests : IDisposable
     /// <summary>The simulated-ad screen reduced to its contract: it keeps the callback until closed.</summary>
     private sealed class SimAdUI : UIManager
     {
+        protected override bool IsStandIn => true;
         private Action<bool>? pending;
         public override void ShowSimulatedAd(float seconds, Action<bool> done) => pending = done;
         public void Close(bool watched)

@@ -386,6 +386,35 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(m.Save!.monetization.powerBoostUntilTicks, ReadSaveFile().monetization.powerBoostUntilTicks);
     }
 
+    // End times an edited save can hold: near either end of the 64-bit range a grant must neither wrap into
+    // the past (switching the boost off) nor a saved time into a boost without end.
+    [Theory]
+    [InlineData(long.MaxValue, true)]
+    [InlineData(long.MaxValue - 1000, true)]
+    [InlineData(long.MinValue, false)]
+    [InlineData(long.MinValue + 1, false)]
+    [InlineData(-1, false)]
+    public void Boost_end_times_near_the_limits_neither_wrap_nor_last_for_ever_by_accident(long saved, bool runningAfterLoad)
+    {
+        SaveManager.Save(new SaveData
+        {
+            player = { throwPower = 18, plotSlots = 4, name = "You" },
+            monetization = { cashBoostUntilTicks = saved, powerBoostUntilTicks = saved },
+        });
+        world.Load();
+        var m = world.Manager;
+        Assert.Equal(runningAfterLoad, m.CashBoostActive);
+        Assert.InRange(m.Save!.monetization.cashBoostUntilTicks, long.MinValue, DateTime.MaxValue.Ticks);
+        double before = m.CashBoostSecondsLeft;
+        Assert.True(runningAfterLoad ? before > 1e9 && double.IsFinite(before) : before == 0, $"{before} s left");
+
+        m.GrantCashBoost();
+        m.GrantPowerBoost();
+        Assert.True(m.CashBoostActive && m.PowerBoostActive);
+        Assert.Equal(runningAfterLoad ? before : 300, m.CashBoostSecondsLeft, 0);
+        Assert.True(m.Save.monetization.cashBoostUntilTicks <= DateTime.MaxValue.Ticks);
+    }
+
     // ---- settings, tutorial, level-ups ------------------------------------------------------------
 
     [Theory]

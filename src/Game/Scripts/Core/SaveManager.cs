@@ -13,6 +13,9 @@ public static class SaveManager
     /// an edited file; the surplus is dropped on load.</summary>
     public const int MaxListEntries = 1024;
     public const int MaxRivalRecords = 64;
+    /// <summary>Far beyond what play can gather (the inventory passes its capacity only by picking animals up
+    /// and catching again): more waiting animals than this come only from an edited file.</summary>
+    public const int MaxUnplacedAnimals = 100_000;
 
     private static readonly JsonDocumentOptions readOptions =
         new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
@@ -129,16 +132,9 @@ public static class SaveManager
         data.version = 1;
     }
 
-    /// <summary>Repairs one owner record; the owner repairs the rest when it takes the record.</summary>
+    // The owner repairs the rest (what needs the configuration) when it takes the record.
     private static void Sanitize(OwnerState? state)
     {
-        if (state == null) return;
-        SaveRepair.Numbers(state);
-        if (state.level <= 0) state.level = 1;
-        state.ownedFoods ??= new List<string>();
-        state.animals ??= new List<AnimalSave>();
-        state.discovered ??= new List<string>();
-        state.animals.RemoveAll(a => a == null || string.IsNullOrEmpty(a.speciesId));
-        SaveRepair.Records(state);
+        if (state != null) SaveRepair.Owner(state);
     }
 }
