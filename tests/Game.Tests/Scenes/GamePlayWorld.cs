@@ -60,8 +60,23 @@ internal sealed class GamePlayWorld : IDisposable
                 var list = States[ai];
                 if (list[^1] != ai.state) list.Add(ai.state);
             }
+            NoteToasts();
             if (until != null && until()) return;
         }
+    }
+
+    /// <summary>Every toast raised so far, in order (read from the interface's stack each frame).</summary>
+    public readonly List<string> Toasts = new();
+
+    // The stack is a window that loses toasts at its front and gains them at its back: whatever follows the
+    // overlap with the history is new.
+    private void NoteToasts()
+    {
+        if (!UIManager.I.IsAlive()) return;
+        var now = UIManager.I.ToastTexts.ToList();
+        int overlap = Math.Min(now.Count, Toasts.Count);
+        while (overlap > 0 && !Toasts.Skip(Toasts.Count - overlap).SequenceEqual(now.Take(overlap))) overlap--;
+        Toasts.AddRange(now.Skip(overlap));
     }
 
     public IEnumerable<string> Errors => Log.Of(LogType.Error).Concat(Log.Of(LogType.Exception));

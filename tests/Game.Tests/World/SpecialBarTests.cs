@@ -31,7 +31,7 @@ public sealed class SpecialBarTests : IDisposable
         world.Run(1f);
     }
 
-    private IEnumerable<string> Toasts => world.Log.Of(LogType.Info).Where(l => l.StartsWith("[ZOQ] ")).Select(l => l[6..]);
+    private List<string> Toasts => world.Toasts;
 
     private SaveData SavedFile() => SaveManager.Load(out _)!;
 
