@@ -26,6 +26,7 @@ public static class GamePlayScene
         ServicePrefabs.CreateEffects(services);
         ServicePrefabs.CreateFloatingTexts(24, services);
         new GameObject("RewardedAds", null, services).AddComponent<AdsManager>();
+        NetworkGuardBuilder.AddTo(services);
 
         var world = new GameObject("World").Transform;
         LaneBuilder.Build(config, world);
