@@ -21,11 +21,15 @@ public sealed class InterfaceInputTests : IDisposable
     public void APressOnAHudButton_NeverReachesTheLookArea_ButOneOnAStatPillDoes()
     {
         world.Load();
+        world.Seconds(1); // the opening fade-in blocks the pointer while it runs
         UiWorld.Sim.Press(UiWorld.Centre(UI.animalsButton!.Transform));
         world.Frames(2);
         Assert.Equal(0, Look.FingerCount);
         UiWorld.Sim.Release();
         world.Frames(2);
+        Assert.True(Shown(UI.animalsPanel), "the button opened its window");
+        UI.Close(UI.animalsPanel);
+        world.Frames();
 
         // The pills and texts let the pointer through to the camera's area beneath (the objective pill lies over it).
         UI.objectiveText!.text = "Train on your pull-up bar";
@@ -73,6 +77,8 @@ public sealed class InterfaceInputTests : IDisposable
             Assert.True(r.Intersect(stick).Width * r.Intersect(stick).Height == 0, $"{b.Name} at {r} overlaps the stick at {stick}");
         }
     }
+
+    private static bool Shown(Transform? t) => t != null && t.GameObject.ActiveSelf;
 
     private static Rect ScreenRect(RectTransform rt)
     {
