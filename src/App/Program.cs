@@ -92,6 +92,10 @@ public static class Program
     {
         Runtime.Scenes.LoadFirstScene(sceneName);
 
+        var (width, height) = options.Window ?? (1280, 720);
+        Screen.SetSize(width, height);
+        if (options.SafeInset != default)
+            Screen.SafeArea = new Rect(options.SafeInset.Left, 0, width - options.SafeInset.Left - options.SafeInset.Right, height);
         FrameStats stats;
         ScreenshotTimer? screenshot = null;
         if (options.Headless)
@@ -102,7 +106,7 @@ public static class Program
         }
         else
         {
-            var host = new RaylibHost { Title = "Ranch Throw", Hidden = false };
+            var host = new RaylibHost { Title = "Ranch Throw", Hidden = false, Width = width, Height = height };
             if (options.Screenshot != null) screenshot = ScreenshotTimer.Schedule(options.Screenshot, options.Frames);
             host.Run(options.Frames);
             stats = host.Stats;
