@@ -36,6 +36,15 @@ public class EconomyTests
     public void Throw_distance_adds_the_meter_bonus_and_the_perfect_bonus(int power, float meter, float metres) =>
         Assert.Equal(metres, Economy.ThrowDistance(power, meter), 2);
 
+    // Throw Power from an edited save can sit at the top of the int range: power plus bonus must not wrap
+    // around to the shortest throw.
+    [Theory]
+    [InlineData(int.MaxValue, 0.5f, 1250f)]
+    [InlineData(int.MaxValue - 10, 0.5f, 1250f)]
+    [InlineData(int.MaxValue, 0.94f, 1250f * 1.05f)]
+    public void Throw_distance_of_the_largest_power_is_the_longest_throw(int power, float meter, float metres) =>
+        Assert.Equal(metres, Economy.ThrowDistance(power, meter), 1);
+
     [Theory]
     [InlineData(-5f, 0)]
     [InlineData(10f, 0)]

@@ -40,6 +40,17 @@ public class FmtTests : IDisposable
     public void Short_shows_values_that_the_digits_hold_exactly_despite_binary_rounding(double v, string text) =>
         Assert.Equal(text, Fmt.Short(v));
 
+    // Only binary noise is absorbed: a real fraction below the next digit, however small, is truncated.
+    [Theory]
+    [InlineData(9_999_999.99, "9.99M")]
+    [InlineData(999_999_999, "999M")]
+    [InlineData(99.99999999, "99")]
+    [InlineData(999.9999999, "999")]
+    [InlineData(1_149_999.999, "1.14M")]
+    [InlineData(9.9999999999e15, "9.99Qa")]
+    public void Short_never_shows_a_value_just_below_a_boundary_as_the_boundary(double v, string text) =>
+        Assert.Equal(text, Fmt.Short(v));
+
     [Theory]
     [InlineData(-0.0000004, "0")]
     [InlineData(-0.5, "0")]

@@ -36,6 +36,13 @@ public class GameConfigTests
         Assert.Equal(7, GameConfig.Piecewise(one, 100));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1250)]
+    [InlineData(float.PositiveInfinity, 1250)]
+    [InlineData(float.NegativeInfinity, 20)]
+    public void Piecewise_of_a_non_number_is_beyond_every_point(float x, float metres) =>
+        Assert.Equal(metres, GameConfig.Piecewise(config.distanceAnchors, x), 2);
+
     [Fact]
     public void Piecewise_with_two_points_at_the_same_x_takes_the_later_one_without_dividing_by_zero()
     {

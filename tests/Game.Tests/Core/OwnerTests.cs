@@ -412,24 +412,87 @@ public class OwnerTests
 
         owner.Load(state);
         var s = owner.S;
-        Assert.Equal(("You", 0.0, 1, 10), (s.name, s.cash, s.level, s.plotSlots));
+        Assert.Equal(("You", 0.0, 1, 5000), (s.name, s.cash, s.level, s.plotSlots));
         Assert.Equal("seed", s.equippedFood);
+        Assert.Equal(301, s.animals.Count);   // only the two broken entries go
         Assert.Equal(s.animals.Count, s.animals.Select(a => a.uid).Distinct().Count());
         Assert.All(s.animals, a => Assert.True(a.uid < s.nextUid));
         Assert.All(s.animals, a => Assert.InRange((int)a.mutation, 0, 3));
         Assert.All(s.animals, a => Assert.InRange((int)a.size, 0, 7));
         var slots = s.animals.Where(a => a.slot >= 0).Select(a => a.slot).ToList();
         Assert.Equal(slots.Count, slots.Distinct().Count());
-        Assert.All(slots, x => Assert.InRange(x, 0, 9));
-        Assert.Equal(config.inventoryCapacity + config.maxPlotSlots, owner.InventoryCount());
-        Assert.Contains(s.animals, a => a.speciesId == "owl");   // the best earner stays
-        Assert.Contains(s.animals, a => a.speciesId == "fox");
+        Assert.All(slots, x => Assert.InRange(x, 0, 12));
 
         // And the owner works on from there.
         var caught = Catch("rabbit");
         Assert.Equal(s.nextUid - 1, caught.uid);
         owner.EquipBest();
-        Assert.Equal(10, owner.PlacedCount);
+        Assert.Equal(302, owner.PlacedCount);
+    }
+
+    // Play takes the inventory past its capacity: fill the ranch and the inventory, pick every placed animal up,
+    // catch the ranch full again, and again. The load must keep every one of them.
+    [Fact]
+    public void Loading_keeps_an_inventory_that_play_took_past_its_capacity()
+    {
+        int slots = owner.S.plotSlots;
+        for (int i = 0; i < slots + config.inventoryCapacity; i++) Catch("mouse");
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var a in owner.S.animals.Where(a => a.slot >= 0).ToList()) owner.PickUp(a.uid);
+            for (int i = 0; i < slots; i++) Catch("rabbit");
+        }
+        int count = owner.S.animals.Count, waiting = config.inventoryCapacity + 3 * slots;
+        Assert.Equal(waiting + slots, count);
+        Assert.Equal(waiting, owner.InventoryCount());
+        Assert.True(waiting > config.inventoryCapacity + config.maxPlotSlots);
+
+        var again = new GameObject("restarted").AddComponent<Owner>();
+        again.Load(Json.FromJson<OwnerState>(Json.ToJson(owner.S)));
+        Assert.Equal(count, again.S.animals.Count);
+        Assert.Equal(waiting, again.InventoryCount());
+        Assert.Equal(owner.IncomePerSecond, again.IncomePerSecond);
+    }
+
+    [Fact]
+    public void Only_a_list_no_player_could_gather_loses_its_weakest_waiting_animals()
+    {
+        var state = new OwnerState { throwPower = 50, plotSlots = 4 };
+        for (int i = 0; i < SaveManager.MaxUnplacedAnimals + 2; i++)
+            state.animals.Add(new AnimalSave { uid = i + 1, speciesId = i == 7 ? "owl" : "mouse", slot = -1 });
+        state.animals[^1].speciesId = "rabbit";
+        owner.Load(state);
+        Assert.Equal(SaveManager.MaxUnplacedAnimals, owner.InventoryCount());
+        Assert.Contains(state.animals, a => a.speciesId == "owl");
+        Assert.Contains(state.animals, a => a.speciesId == "rabbit");
+    }
+
+    [Theory]
+    [InlineData(12, 10, 12)]             // a content update lowered the maximum: the paid slots stay
+    [InlineData(2, 10, 4)]               // below the start: raised
+    [InlineData(int.MaxValue, 10, int.MaxValue)]
+    public void Loading_only_ever_raises_the_slots_and_purchases_stop_at_the_maximum(int saved, int max, int loaded)
+    {
+        config.maxPlotSlots = max;
+        var state = new OwnerState { throwPower = 50, plotSlots = saved, cash = 1e12 };
+        state.animals.Add(new AnimalSave { uid = 1, speciesId = "fox", slot = 11 });
+        owner.Load(state);
+        Assert.Equal(loaded, owner.S.plotSlots);
+        Assert.Equal(saved >= max, !owner.BuyPlotUpgrade());
+        if (saved >= max) Assert.Equal(1e12, owner.S.cash);
+        // A huge plot still finds its free slot at once.
+        Assert.Equal(loaded > 11 ? 0 : 1, owner.FreeSlot());
+        Assert.True(Catch("mouse").slot >= 0);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 3, 1e9, int.MaxValue)]
+    [InlineData(int.MaxValue, 5, int.MaxValue)]
+    public void Throw_power_from_level_ups_saturates_instead_of_wrapping(int power, double xp, int expected)
+    {
+        owner.S.throwPower = power;
+        Assert.True(owner.AddXp(xp) > 0);
+        Assert.Equal(expected, owner.S.throwPower);
     }
 
     [Fact]

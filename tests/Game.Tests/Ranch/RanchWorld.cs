@@ -85,6 +85,9 @@ internal sealed class RanchWorld
             var go = new GameObject("Rival" + (i + 1));
             var ai = go.AddComponent<AIPlayer>();
             ai.owner = go.AddComponent<Owner>();
+            // These rivals have no character to play with: they only own their bases here (the rivals' play is
+            // tested in the gameplay scene).
+            ai.Enabled = false;
             Rivals.Add(ai);
             Bases.Add(MakeBase("Base_Rival" + (i + 1), new Vector3(30 * (i + 1), 0, 0), SlotPointsPerBase));
         }
@@ -201,6 +204,7 @@ internal static class TestEffects
 internal sealed class RecordingUI : UIManager
 {
     public readonly List<string> Calls = new();
+    protected override bool IsStandIn => true;
     public override void ShowOfflineEarnings(double amount) => Calls.Add($"offline {amount:0.###}");
     public override void ShowTutorialHint() => Calls.Add("tutorial");
     public override void ShowNewFood(FoodDefinition food) => Calls.Add("food " + food.id);

@@ -35,7 +35,7 @@ public static class Economy
     public static float ThrowDistance(int power, float meter)
     {
         var c = C;
-        float d = GameConfig.Piecewise(c.distanceAnchors, power + MeterBonus(meter));
+        float d = GameConfig.Piecewise(c.distanceAnchors, Util.SaturatingAdd(power, MeterBonus(meter)));
         if (Rate(meter) == ThrowRating.Perfect) d *= 1 + c.perfectDistanceBonus;
         return d;
     }
@@ -201,7 +201,7 @@ public static class Economy
     {
         var c = C;
         if (currentSlots >= c.maxPlotSlots) return -1;
-        int steps = Math.Max(0, (currentSlots - c.startPlotSlots) / Math.Max(1, c.slotsPerPlotUpgrade));
+        long steps = Math.Max(0, ((long)currentSlots - c.startPlotSlots) / Math.Max(1, c.slotsPerPlotUpgrade));
         return Math.Round(c.plotUpgradeBase * Math.Pow(c.plotUpgradeGrowth, steps), MidpointRounding.ToEven);
     }
 }

@@ -39,13 +39,18 @@ public static class Fmt
     private static double Shown(double a, int suffix) =>
         suffix == 0 || a >= 100 ? Truncate(a, 1) : a >= 10 ? Truncate(a, 10) : Truncate(a, 100);
 
+    // Binary rounding of the divisions and the scaling stays within a few units in the last place (about 1e-16
+    // relative); anything farther from a whole number is a real fraction and is truncated.
+    private const double RoundingNoise = 1e-12;
+
     // Floors a × scale to a whole number, except that a value within rounding noise of a whole number is that
-    // number: 1150 / 1000 × 100 is 114.99999999999999 in binary and must still show as 1.15.
+    // number: 1150 / 1000 × 100 is 114.99999999999999 in binary and must still show as 1.15, while 99.99999999
+    // is below 100 and shows as 99.
     private static double Truncate(double a, double scale)
     {
         double scaled = a * scale;
         double nearest = Math.Round(scaled);
-        double whole = Math.Abs(scaled - nearest) <= 1e-9 * Math.Max(1, nearest) ? nearest : Math.Floor(scaled);
+        double whole = Math.Abs(scaled - nearest) <= RoundingNoise * Math.Max(1, nearest) ? nearest : Math.Floor(scaled);
         return whole / scale;
     }
 

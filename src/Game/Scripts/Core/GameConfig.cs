@@ -144,10 +144,11 @@ public sealed class GameConfig
     // ---- curves -----------------------------------------------------------------------------------
 
     /// <summary>Piecewise-linear curve through <paramref name="points"/> (ascending x), flat beyond both ends;
-    /// the input itself when there are no points.</summary>
+    /// the input itself when there are no points. Not a number is at or below no point: the last point's value.</summary>
     public static float Piecewise(Vector2[]? points, float x)
     {
         if (points == null || points.Length == 0) return x;
+        if (float.IsNaN(x)) return points[^1].Y;
         if (x <= points[0].X) return points[0].Y;
         for (int i = 1; i < points.Length; i++)
         {

@@ -34,8 +34,15 @@ public sealed partial class GameManager
         SaveNow();
     }
 
-    private static long Extend(long until, float minutes) =>
-        Math.Max(NowTicks, until) + (long)(Math.Max(0, minutes) * TimeSpan.TicksPerMinute);
+    // Saturates at the last date a tick count can hold: an end time from an edited save or a huge period never wraps
+    // around into the past (which would switch the boost off).
+    internal static long Extend(long until, float minutes)
+    {
+        long start = Math.Max(NowTicks, SaveRepair.Ticks(until));
+        double add = float.IsFinite(minutes) ? Math.Max(0, minutes) * (double)TimeSpan.TicksPerMinute : 0;
+        return add >= DateTime.MaxValue.Ticks - start ? DateTime.MaxValue.Ticks : start + (long)add;
+    }
 
-    private static double SecondsLeft(long until) => Math.Max(0, (until - NowTicks) / (double)TimeSpan.TicksPerSecond);
+    // In double: the difference of two far-apart longs would wrap.
+    private static double SecondsLeft(long until) => Math.Max(0, ((double)until - NowTicks) / TimeSpan.TicksPerSecond);
 }

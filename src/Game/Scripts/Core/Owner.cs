@@ -98,13 +98,7 @@ public sealed class Owner : Component
         ArgumentNullException.ThrowIfNull(state);
         var c = C;
         S = state;
-        SaveRepair.Numbers(state);
-        state.ownedFoods ??= new List<string>();
-        state.animals ??= new List<AnimalSave>();
-        state.discovered ??= new List<string>();
-        state.animals.RemoveAll(a => a == null);
-        if (state.level <= 0) state.level = 1;
-        SaveRepair.Records(state);
+        SaveRepair.Owner(state);
 
         if (state.ownedFoods.Count == 0)
         {
@@ -114,15 +108,16 @@ public sealed class Owner : Component
         if (string.IsNullOrEmpty(state.equippedFood) || !state.ownedFoods.Contains(state.equippedFood))
             state.equippedFood = state.ownedFoods.Count > 0 ? state.ownedFoods[0] : "";
 
+        // Slots are only ever raised here: paid slots stay even when a content update lowers the maximum
+        // (purchases stop at the maximum).
         if (state.plotSlots < c.startPlotSlots) state.plotSlots = c.startPlotSlots;
-        if (state.plotSlots > c.maxPlotSlots) state.plotSlots = Math.Max(c.startPlotSlots, c.maxPlotSlots);
         if (state.throwPower < c.startThrowPower) state.throwPower = c.startThrowPower;
         state.barTier = Math.Clamp(state.barTier, 0, Math.Max(0, c.bars.Count - 1));
         state.bestBiome = Math.Clamp(state.bestBiome, 0, Math.Max(0, c.biomes.Count - 1));
 
         state.animals.RemoveAll(a => c.Animal(a.speciesId) == null);
         RepairSlotsAndUids(state);
-        DropSurplusUnplaced(state, c.inventoryCapacity + c.maxPlotSlots);
+        DropSurplusUnplaced(state, SaveManager.MaxUnplacedAnimals);
         RecalcIncome();
     }
 
@@ -150,7 +145,8 @@ public sealed class Owner : Component
             if (!seenUids.Add(a.uid)) a.uid = state.nextUid++;
     }
 
-    // A list longer than the game can fill comes only from an edited file: keep the best earners.
+    // Play can take the inventory past its capacity (picking animals up, catching again), so the load keeps them
+    // all; only a list no player could catch comes from an edited file: keep the best earners.
     private static void DropSurplusUnplaced(OwnerState state, int limit)
     {
         int unplaced = 0;
@@ -210,13 +206,13 @@ public sealed class Owner : Component
             double need = c.XpForLevel(S.level);
             if (S.xp < need) break;
             S.xp -= need;
-            S.level++;
+            S.level = Util.SaturatingAdd(S.level, 1);
             levels++;
         }
         if (levels > 0)
         {
-            int power = levels * c.powerPerLevel;
-            S.throwPower += power;
+            int power = (int)Math.Clamp((long)levels * c.powerPerLevel, int.MinValue, int.MaxValue);
+            S.throwPower = Util.SaturatingAdd(S.throwPower, power);
             LeveledUp?.Invoke(levels, power);
         }
         Changed?.Invoke();
@@ -270,7 +266,7 @@ public sealed class Owner : Component
         if (S.plotSlots >= c.maxPlotSlots) return false;
         double price = Economy.PlotUpgradeCost(S.plotSlots);
         if (price < 0 || !TrySpend(price)) return false;
-        S.plotSlots = Math.Min(c.maxPlotSlots, S.plotSlots + c.slotsPerPlotUpgrade);
+        S.plotSlots = Math.Min(c.maxPlotSlots, Util.SaturatingAdd(S.plotSlots, c.slotsPerPlotUpgrade));
         if (HasHome) home!.RefreshSlots();
         AutoPlaceInventory();
         Changed?.Invoke();
@@ -297,7 +293,9 @@ public sealed class Owner : Component
     /// <summary>The lowest ranch slot no animal holds, -1 when all are held.</summary>
     public int FreeSlot()
     {
-        int slots = S.plotSlots;
+        // n animals hold at most n slots, so one of the first n + 1 is free when the plot has that many: the
+        // scan never grows with an edited slot count.
+        int slots = Math.Min(S.plotSlots, S.animals.Count + 1);
         if (slots <= 0) return -1;
         Span<bool> taken = slots <= 256 ? stackalloc bool[slots] : new bool[slots];
         foreach (var a in S.animals)

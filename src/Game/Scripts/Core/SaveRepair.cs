@@ -12,9 +12,17 @@ internal static class SaveRepair
         if (!float.IsFinite(state.bestDistance) || state.bestDistance < 0) state.bestDistance = 0;
     }
 
-    /// <summary>Drops broken list entries and out-of-range values, keeping everything the game could have written.</summary>
-    public static void Records(OwnerState state)
+    /// <summary>The repairs of one owner record that need no configuration, run by the save's load and by the owner
+    /// taking a record: broken numbers, missing lists, broken list entries and out-of-range values, keeping
+    /// everything the game could have written.</summary>
+    public static void Owner(OwnerState state)
     {
+        Numbers(state);
+        if (state.level <= 0) state.level = 1;
+        state.ownedFoods ??= new List<string>();
+        state.animals ??= new List<AnimalSave>();
+        state.discovered ??= new List<string>();
+        state.animals.RemoveAll(a => a == null || string.IsNullOrEmpty(a.speciesId));
         state.name ??= "You";
         state.equippedFood ??= "";
         DistinctIds(state.ownedFoods);
@@ -51,7 +59,14 @@ internal static class SaveRepair
     public static void Monetization(MonetizationSave m)
     {
         if (m.specialBarAdProgress < 0) m.specialBarAdProgress = 0;
+        m.cashBoostUntilTicks = Ticks(m.cashBoostUntilTicks);
+        m.powerBoostUntilTicks = Ticks(m.powerBoostUntilTicks);
+        m.specialBarUnlockedUntilTicks = Ticks(m.specialBarUnlockedUntilTicks);
     }
+
+    /// <summary>An end time in UTC ticks no later than the last date a tick count can hold, so that extending it
+    /// cannot wrap. Times before 0 stay: they are in the past, like 0 ("never").</summary>
+    public static long Ticks(long ticks) => Math.Min(ticks, DateTime.MaxValue.Ticks);
 
     /// <summary>Before a write: every number in the file must read back, whatever the game did to it.</summary>
     public static void BeforeWrite(SaveData data)

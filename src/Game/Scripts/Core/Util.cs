@@ -130,6 +130,9 @@ public static class Util
         foreach (var child in obj.Transform.Children) SetLayerRecursive(child.GameObject, layer);
     }
 
+    /// <summary>a + b, held at the ends of the int range instead of wrapping (values from an edited save can sit there).</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>A uniformly drawn element (one draw), or the default for an empty list.</summary>
     public static T? Pick<T>(IReadOnlyList<T>? list)
     {

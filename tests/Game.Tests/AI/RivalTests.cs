@@ -1,0 +1,201 @@
+using Engine;
+using Engine.Navigation;
+using Game.Tests.Scenes;
+using ZOQ;
+using State = ZOQ.AIPlayer.State;
+
+namespace Game.Tests.AI;
+
+/// <summary>The rivals in the real gameplay scene: their whole loop, the decisions that matter, and the ways out
+/// of every state that could otherwise hold them.</summary>
+public sealed class RivalTests : IDisposable
+{
+    private readonly GamePlayWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static bool Visited(List<State> states, params State[] order)
+    {
+        int k = 0;
+        foreach (var s in states)
+            if (k < order.Length && s == order[k]) k++;
+        return k == order.Length;
+    }
+
+    [Fact]
+    public void Rivals_Train_Throw_Collect_Manage_AndBuy_OnTheirOwn()
+    {
+        world.Load();
+        var flights = new HashSet<FoodProjectile>();
+        int frame = 0;
+        world.Run(240, () =>
+        {
+            if (++frame % 5 == 0)
+                foreach (var p in Runtime.FindObjectsOfType<FoodProjectile>())
+                    if (p.Flying) flights.Add(p);
+            return false;
+        });
+
+        Assert.Empty(world.Errors);
+        Assert.Equal(4, world.Rivals.Count());
+        foreach (var ai in world.Rivals)
+        {
+            var states = world.States[ai];
+            Assert.True(ai.trainSessions > 0, $"{ai.owner!.S.name} trained");
+            Assert.True(ai.throwsDone > 0, $"{ai.owner.S.name} threw");
+            // Collecting is set and left within one step of the throw, so no frame sees it.
+            Assert.True(Visited(states, State.NavigateToThrowPosition, State.ThrowFood, State.WaitForAnimal,
+                State.ReturnToBase, State.ManageAnimals), $"{ai.owner.S.name}: {string.Join(",", states)}");
+            Assert.Equal(ai.throwsDone, ai.owner.S.totalThrows);
+            Assert.True(ai.owner.S.animals.Count > 0);
+            Assert.Same(world.Manager.bases[world.Manager.aiPlayers.IndexOf(ai) + 1], ai.owner.home);
+        }
+        Assert.True(world.Rivals.Sum(a => a.purchasesDone) > 0, "someone bought something");
+        Assert.Contains(world.Rivals, a => a.lastPurchase.Length > 0 && world.States[a].Contains(State.PurchaseUpgrade));
+        // Every throw is seen in flight down the lane, and nothing is left lying about afterwards.
+        Assert.True(flights.Count >= world.Rivals.Sum(a => a.throwsDone) - 4);
+        Assert.All(flights, p => Assert.True(p.to.Z > WorldLayout.ThrowLineZ));
+    }
+
+    [Theory]
+    [InlineData(Rarity.Rare, false)]
+    [InlineData(Rarity.Epic, true)]
+    public void ACatch_IsAnnounced_FromEpicUp(Rarity rarity, bool announced)
+    {
+        foreach (var a in world.Config.allAnimals) a.rarity = rarity;
+        world.Load();
+        world.Run(90, () => world.Rivals.Any(a => a.owner!.S.animals.Count > 0));
+        world.Run(0.2f);
+        var catcher = world.Rivals.First(a => a.owner!.S.animals.Count > 0);
+        Assert.Equal(announced, UIManager.I!.ToastTexts.Any(t => t.StartsWith(catcher.owner!.S.name + " caught a ")));
+    }
+
+    [Fact]
+    public void AWalkThatNeverArrives_GivesUp_AndFreesTheAgent()
+    {
+        world.Load();
+        var ai = world.Manager.aiPlayers[0];
+        world.Run(5, () => ai.state is State.NavigateToTraining or State.NavigateToThrowPosition);
+        Assert.True(ai.state is State.NavigateToTraining or State.NavigateToThrowPosition, ai.state.ToString());
+        var walk = ai.state;
+        ai.agent!.Speed = 0; // stands still, as if its way were blocked
+        var states = world.States[ai];
+        int before = states.Count;
+        world.Run(ai.walkTimeout - 2);
+        Assert.Equal(before, states.Count);
+        world.Run(3);
+        Assert.Equal(new[] { walk, State.Idle }, states.Skip(before - 1).Take(2));
+        Assert.True(ai.agent.Enabled && !ai.agent.IsStopped);
+    }
+
+    [Fact]
+    public void AThrowIntoABiomeWithoutSpecies_SendsTheRivalBackToIdle_WithNothingLeft()
+    {
+        foreach (var b in world.Config.biomes) b.animals.Clear();
+        world.Load();
+        world.Run(120, () => world.Rivals.Any(a => a.throwsDone >= 2));
+        var thrower = world.Rivals.First(a => a.throwsDone >= 2);
+        Assert.Empty(world.Errors);
+        Assert.Empty(thrower.owner!.S.animals);
+        Assert.DoesNotContain(State.CollectAnimal, world.States[thrower]);
+        Assert.True(Runtime.FindObjectsOfType<FoodProjectile>().Count <= world.Rivals.Count(a => a.state == State.WaitForAnimal));
+    }
+
+    [Fact]
+    public void ABaseWithoutEntrance_EndsTheThrowInIdle()
+    {
+        world.Load();
+        foreach (var b in world.Manager.bases.Skip(1)) EngineObject.Destroy(b.entrance!.GameObject);
+        world.Run(120, () => world.Rivals.Any(a => a.owner!.S.animals.Count >= 2));
+        Assert.Empty(world.Errors);
+        var catcher = world.Rivals.First(a => a.owner!.S.animals.Count >= 2);
+        Assert.True(Visited(world.States[catcher], State.WaitForAnimal, State.Idle, State.WaitForAnimal, State.Idle),
+            string.Join(",", world.States[catcher]));
+        Assert.DoesNotContain(State.ReturnToBase, world.States[catcher]);
+    }
+
+    [Fact]
+    public void AFoodThatNeverLands_CallsTheThrowOff()
+    {
+        world.Load();
+        world.Run(120, () => world.Rivals.Any(a => a.state == State.WaitForAnimal));
+        var ai = world.Rivals.First(a => a.state == State.WaitForAnimal);
+        foreach (var p in Runtime.FindObjectsOfType<FoodProjectile>()) p.Enabled = false; // hangs in the air
+        world.Run(ai.flightTimeout + 1);
+        Assert.NotEqual(State.WaitForAnimal, ai.state);
+        Assert.DoesNotContain(Runtime.FindObjectsOfType<FoodProjectile>(true), p => !p.Enabled);
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData(9, 4)]
+    [InlineData(25, 5)]
+    [InlineData(4, 4)]
+    public void Managing_SellsTheWeakestWaitingAnimals(int waiting, int kept)
+    {
+        world.Load();
+        var ai = world.Manager.aiPlayers[0];
+        var o = ai.owner!;
+        var weak = world.Config.allAnimals.OrderBy(a => a.incomePerSecond).First();
+        var strong = world.Config.allAnimals.OrderBy(a => a.incomePerSecond).Last();
+        for (int i = 0; i < o.S.plotSlots + waiting; i++)
+            o.AddAnimal(i % 2 == 0 ? weak : strong, Mutation.Normal, SizeClass.Normal, out _);
+        var before = o.S.animals.ToList();
+
+        ai.ManageAnimals();
+
+        Assert.Equal(kept, o.InventoryCount());
+        Assert.Equal(o.S.plotSlots, o.PlacedCount);
+        Assert.All(o.S.animals.Where(a => a.slot >= 0), a => Assert.Equal(strong.id, a.speciesId));
+        var sold = before.Except(o.S.animals).ToList();
+        Assert.Equal(before.Count - o.S.animals.Count, sold.Count);
+        if (sold.Count > 0)
+            Assert.True(sold.Max(Economy.AnimalIncome) <= o.S.animals.Where(a => a.slot < 0).Min(Economy.AnimalIncome));
+    }
+
+    [Theory]
+    [InlineData(1.0f, 1.0, AIPlayer.Purchase.Food)]
+    [InlineData(1.0f, 0.99, AIPlayer.Purchase.None)]
+    [InlineData(0.0f, 2.49, AIPlayer.Purchase.None)]
+    [InlineData(0.0f, 2.5, AIPlayer.Purchase.Food)]
+    public void Purchases_WaitForTheReserveTheSpendingBiasAsks(float spendingBias, double timesPrice, AIPlayer.Purchase expected)
+    {
+        world.Load();
+        var ai = world.Manager.aiPlayers[0];
+        ai.profile = new AIProfile { spendingBias = spendingBias };
+        var food = world.Config.foods[ai.owner!.NextFoodIndex()];
+        ai.owner.S.cash = food.price * timesPrice;
+        Assert.Equal(expected, ai.PickPurchase());
+    }
+
+    [Fact]
+    public void Purchases_FoodBeforeBar_BarBeforePlot_AndMoreSlotsOnlyForWaitingAnimals()
+    {
+        world.Load();
+        var ai = world.Manager.aiPlayers[0];
+        var o = ai.owner!;
+        ai.profile = new AIProfile { spendingBias = 1 };
+        o.S.cash = 1e12;
+        Assert.Equal(AIPlayer.Purchase.Food, ai.PickPurchase());
+        foreach (var f in world.Config.foods) o.S.ownedFoods.Add(f.id);
+        Assert.Equal(AIPlayer.Purchase.Bar, ai.PickPurchase());
+        o.S.barTier = world.Config.bars.Count - 1;
+        Assert.Equal(AIPlayer.Purchase.None, ai.PickPurchase());
+        for (int i = 0; i <= o.S.plotSlots; i++) o.AddAnimal(world.Config.allAnimals[0], Mutation.Normal, SizeClass.Normal, out _);
+        Assert.Equal(AIPlayer.Purchase.Plot, ai.PickPurchase());
+    }
+
+    [Fact]
+    public void ARivalWhoseBarIsTaken_GoesBackToIdle_WithoutTraining()
+    {
+        world.Load();
+        var ai = world.Manager.aiPlayers[0];
+        var bar = world.Manager.bases[1].bar!;
+        bar.user = world.Manager.player; // someone else hangs there
+        world.Run(60);
+        Assert.Equal(0, ai.trainSessions);
+        Assert.Contains(State.NavigateToTraining, world.States[ai]);
+        Assert.DoesNotContain(State.Train, world.States[ai]);
+        Assert.True(NavMesh.HasWalkableArea);
+    }
+}
