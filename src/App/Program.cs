@@ -42,6 +42,10 @@ public static class Program
 
         Application.ProductName = "RanchThrow";
         Application.CommandLineArgs = args;
+        // A copy started by the freeze watchdog lets the frozen one finish before it takes the data folder.
+        AppProcess.WaitForRelauncher(TimeSpan.FromSeconds(10));
+        if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
+        if (options.TestFreezeSeconds > 0) TestFreeze.Schedule(options.TestFreezeSeconds);
         Application.IsDevelopmentBuild = IsDebugBuild || options.Dev;
         Runtime.Scenes.AfterFirstSceneLoad += MainThread.Boot;
 
@@ -103,6 +107,7 @@ public static class Program
             host.Run(options.Frames);
             stats = host.Stats;
         }
+        SaveManager.Flush();
 
         int exit = 0;
         if (screenshot != null)

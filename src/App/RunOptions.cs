@@ -6,7 +6,7 @@ namespace App;
 /// changes the options. Switches the game reads itself (through the engine's command line) have no
 /// <see cref="Apply"/>: the app only checks that they are well formed.</summary>
 public sealed record KnownOption(string Name, string? Value, string Help,
-    Func<RunOptions, string, RunOptions>? Apply = null, Func<string, string?>? Check = null);
+    Func<RunOptions, string, RunOptions>? Apply = null, Func<string, string?>? Check = null, bool Hidden = false);
 
 /// <summary>A command line that cannot be run; the message is one line for the user.</summary>
 public sealed class OptionException(string message) : Exception(message);
@@ -27,6 +27,10 @@ public sealed record RunOptions
     public bool Help { get; init; }
     /// <summary>Runs as a development build (simulated rewarded ads) even in a release build.</summary>
     public bool Dev { get; init; }
+    /// <summary>Start as if the device had no network (to look at the no-network panel).</summary>
+    public bool Offline { get; init; }
+    /// <summary>Test option: block the main thread this many seconds once the game runs (tries the freeze watchdog).</summary>
+    public float TestFreezeSeconds { get; init; }
 
     /// <summary>Every switch, in the order the usage lists them. Add a switch here and nowhere else.</summary>
     public static readonly IReadOnlyList<KnownOption> Known =
@@ -47,7 +51,9 @@ public sealed record RunOptions
         // Read by the game itself.
         new("--dev", null, "development build: rewarded ads are simulated (always on in Debug builds)",
             (o, _) => o with { Dev = true }),
-        new("--offline", null, "start as if the device had no network connection"),
+        new("--offline", null, "start as if the device had no network connection", (o, _) => o with { Offline = true }),
+        new("--test-freeze", "SECONDS", "block the main thread once, a second into the run (up to 60 s)",
+            (o, v) => o with { TestFreezeSeconds = ParseFreeze(v) }, Hidden: true),
         new("-zoq-autotest", "DIR", "play the automated test run and write its report into DIR", Check: FolderCheck("-zoq-autotest")),
         new("-zoq-autotest-verify", "DIR", "check the restored game against the test run's DIR", Check: FolderCheck("-zoq-autotest-verify")),
         new("-zoq-fresh", null, "with -zoq-autotest: start the test run from a new game"),
@@ -61,6 +67,7 @@ public sealed record RunOptions
             w.WriteLine("usage: ranch [options]");
             foreach (var k in Known)
             {
+                if (k.Hidden) continue;
                 var name = k.Value == null ? k.Name : k.Name + " " + k.Value;
                 w.WriteLine($"  {name,-26} {k.Help}");
             }
@@ -118,6 +125,10 @@ public sealed record RunOptions
             throw new OptionException($"--frames {v} is too large (at most {MaxFrames})");
         return n;
     }
+
+    private static float ParseFreeze(string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= 60
+            ? s : throw new OptionException($"--test-freeze needs a number of seconds up to 60, not '{v}'");
 
     // The folder comes straight from the command line: one that starts with "-" is another switch mistyped.
     private static Func<string, string?> FolderCheck(string name) =>

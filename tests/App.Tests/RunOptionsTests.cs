@@ -47,7 +47,10 @@ public class RunOptionsTests
     {
         var usage = RunOptions.Usage;
         foreach (var k in RunOptions.Known)
-            Assert.Contains("  " + k.Name + " ", usage);
+        {
+            if (k.Hidden) Assert.DoesNotContain(k.Name, usage);
+            else Assert.Contains("  " + k.Name + " ", usage);
+        }
         Assert.Equal(RunOptions.Known.Count, RunOptions.Known.Select(k => k.Name).Distinct().Count());
     }
 }

@@ -53,10 +53,9 @@ public sealed class ModelGallery : IDemoScene
     private static void Effects()
     {
         ServicePrefabs.CreateEffects();
-        new GameObject("Effect replays").AddComponent<EffectReplays>();
-        string[] names = ["Poof", "Sparkle", "Confetti", "Coins", "Land", "Level up"];
-        for (int i = 0; i < names.Length; i++)
-            Label(names[i], new Vector3(EffectReplays.X(i), 0.3f, -23.5f), 3.5f, Color.White);
+        var replays = new GameObject("Effect replays").AddComponent<EffectReplays>();
+        for (int i = 0; i < EffectReplays.Names.Length; i++)
+            Label(EffectReplays.Names[i], replays.At(i) with { Y = 0.3f, Z = -23.5f }, 3.5f, Color.White);
     }
 
     private static string ViewFromArgs()
@@ -234,21 +233,27 @@ public sealed class ModelGallery : IDemoScene
 }
 
 /// <summary>Plays each of the six effects every four seconds (longer than any of them lasts, so each keeps one
-/// pooled instance) at its place in the gallery's effect row.</summary>
+/// pooled instance) along a row: the first at <see cref="first"/>, the next ones <see cref="spacing"/> to the right.</summary>
 public sealed class EffectReplays : Component
 {
     private static readonly Action<Vector3>[] plays =
         [FxManager.Poof, FxManager.Sparkle, FxManager.Confetti, FxManager.Coins, FxManager.Land, FxManager.LevelUp];
+
+    public static readonly string[] Names = ["Poof", "Sparkle", "Confetti", "Coins", "Land", "Level up"];
+
+    public Vector3 first = new(-10f, 1f, -25f);
+    public float spacing = 4f;
     private float timer = 0.4f;
 
-    public static float X(int i) => (i - 2.5f) * 4f;
+    public Vector3 At(int i) => first + new Vector3(i * spacing, 0, 0);
 
     protected override void Update()
     {
         timer -= Time.DeltaTime;
         if (timer > 0) return;
         timer = 4f;
-        for (int i = 0; i < plays.Length; i++) plays[i](new Vector3(X(i), i == 4 ? 0.05f : 1f, -25f));
+        // The landing puff sits on the ground.
+        for (int i = 0; i < plays.Length; i++) plays[i](i == 4 ? At(i) with { Y = 0.05f } : At(i));
     }
 }
 

@@ -6,7 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using ZOQ;
-using static App.Demos.UiGalleryKit;
+using static ZOQ.UIKit;
 
 namespace App.Demos;
 

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Effects;
 using Engine.Rendering;
 
 namespace App.Demos;
 
-/// <summary>What the rendering demos share: a camera and sun, a ground, a little four-legged animal with a walk
-/// cycle, and the look of each kind of effect.</summary>
+/// <summary>What the rendering demos share: a camera and sun, a ground and a little four-legged animal with a
+/// walk cycle.</summary>
 internal static class RenderDemoKit
 {
     public static Camera AddCamera(Vector3 position, Vector3 lookAt, float fov = 55f)
@@ -128,102 +127,6 @@ internal static class RenderDemoKit
             block.SetColor("_Color", color);
             r.SetPropertyBlock(block);
         }
-    }
-
-    // ---- effects --------------------------------------------------------------------------------
-
-    public static ParticleSystem AddEffect(string kind, Vector3 position, bool loop)
-    {
-        var go = new GameObject(kind);
-        go.Transform.Position = position;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.Loop = loop;
-        ps.Main.PlayOnAwake = true;
-        ps.Main.SimulationSpace = SimulationSpace.World;
-        var r = ps.Renderer;
-        r.SharedMaterial = new Material(Color.White, kind) { Shading = ShadingMode.Unlit, Blend = Engine.Rendering.BlendMode.Transparent };
-        switch (kind)
-        {
-            case "Poof":
-                ps.Main.Duration = 1f;
-                ps.Main.StartLifetime = new FloatRange(0.5f, 0.8f);
-                ps.Main.StartSpeed = new FloatRange(1.5f, 3f);
-                ps.Main.StartSize = new FloatRange(0.6f, 1f);
-                ps.Main.Drag = 3f;
-                ps.Emission.Bursts = [new ParticleBurst(0, 18)];
-                ps.SizeOverLifetime = new SizeOverLifetimeModule { Enabled = true, Size = AnimationCurve.Linear(0, 0.6f, 1, 1.4f) };
-                ps.ColorOverLifetime = new ColorOverLifetimeModule { Enabled = true, Color = new Gradient([new ColorKey(0, Color.White), new ColorKey(1, new Color(0.85f, 0.85f, 0.9f))], [new AlphaKey(0, 1), new AlphaKey(0.6f, 0.8f), new AlphaKey(1, 0)]) };
-                r.Sprite = ParticleSprite.Soft;
-                break;
-            case "Sparkle":
-                ps.Main.Duration = 1f;
-                ps.Main.StartLifetime = new FloatRange(0.5f, 0.9f);
-                ps.Main.StartSpeed = new FloatRange(1f, 2.5f);
-                ps.Main.StartSize = new FloatRange(0.25f, 0.45f);
-                ps.Main.StartColor = new ColorRange(new Color(1f, 0.95f, 0.5f), new Color(1f, 0.85f, 0.2f));
-                ps.Main.StartRotation = new FloatRange(0, 72);
-                ps.Emission.Bursts = [new ParticleBurst(0, 14), new ParticleBurst(0.15f, 8)];
-                ps.ColorOverLifetime = new ColorOverLifetimeModule { Enabled = true, Color = Gradient.Between(Color.White, Color.White.WithAlpha(0)) };
-                r.Sprite = ParticleSprite.Star;
-                r.Additive = true;
-                break;
-            case "Confetti":
-                ps.Main.Duration = 1.5f;
-                ps.Main.StartLifetime = new FloatRange(1.2f, 1.8f);
-                ps.Main.StartSpeed = new FloatRange(5f, 8f);
-                ps.Main.StartSize = new FloatRange(0.15f, 0.25f);
-                ps.Main.StartColor = new ColorRange(new Color(1f, 0.3f, 0.4f), new Color(0.3f, 0.6f, 1f));
-                ps.Main.GravityModifier = 0.6f;
-                ps.Main.Drag = 1.2f;
-                ps.Shape.Shape = EmitterShape.Cone;
-                ps.Shape.Angle = 35f;
-                ps.Shape.Radius = 0.2f;
-                ps.Emission.Bursts = [new ParticleBurst(0, 40)];
-                ps.RotationOverLifetime = new RotationOverLifetimeModule { Enabled = true, AngularVelocity = new FloatRange(-400, 400) };
-                r.Sprite = ParticleSprite.Square;
-                break;
-            case "Coins":
-                ps.Main.Duration = 1f;
-                ps.Main.StartLifetime = new FloatRange(0.8f, 1.1f);
-                ps.Main.StartSpeed = new FloatRange(4f, 6f);
-                ps.Main.StartSize = 0.3f;
-                ps.Main.StartColor = new Color(1f, 0.82f, 0.2f);
-                ps.Main.GravityModifier = 1.2f;
-                ps.Shape.Shape = EmitterShape.Cone;
-                ps.Shape.Angle = 20f;
-                ps.Emission.Bursts = [new ParticleBurst(0, 12)];
-                r.Sprite = ParticleSprite.Circle;
-                break;
-            case "Land":
-                ps.Main.Duration = 0.8f;
-                ps.Main.StartLifetime = new FloatRange(0.4f, 0.6f);
-                ps.Main.StartSpeed = new FloatRange(2f, 3.5f);
-                ps.Main.StartSize = new FloatRange(0.35f, 0.5f);
-                ps.Main.StartColor = new Color(0.72f, 0.6f, 0.42f);
-                ps.Main.Drag = 4f;
-                ps.Shape.Shape = EmitterShape.Circle;
-                ps.Shape.Radius = 0.3f;
-                ps.Emission.Bursts = [new ParticleBurst(0, 16)];
-                ps.ColorOverLifetime = new ColorOverLifetimeModule { Enabled = true, Color = Gradient.Between(Color.White, Color.White.WithAlpha(0)) };
-                r.Sprite = ParticleSprite.Soft;
-                break;
-            default: // LevelUp
-                ps.Main.Duration = 1.2f;
-                ps.Main.StartLifetime = new FloatRange(0.8f, 1.2f);
-                ps.Main.StartSpeed = new FloatRange(2f, 3.5f);
-                ps.Main.StartSize = new FloatRange(0.2f, 0.35f);
-                ps.Main.StartColor = new ColorRange(new Color(0.5f, 1f, 0.5f), new Color(0.4f, 0.9f, 1f));
-                ps.Shape.Shape = EmitterShape.Cone;
-                ps.Shape.Angle = 5f;
-                ps.Shape.Radius = 0.8f;
-                ps.Shape.FromSurface = true;
-                ps.Emission.RateOverTime = 40;
-                ps.ColorOverLifetime = new ColorOverLifetimeModule { Enabled = true, Color = Gradient.Between(Color.White, Color.White.WithAlpha(0)) };
-                r.Sprite = ParticleSprite.Star;
-                r.Additive = true;
-                break;
-        }
-        return ps;
     }
 }
 

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Effects;
 using Engine.Rendering;
 using Engine.Text;
+using ZOQ;
 
 namespace App.Demos;
 
@@ -56,13 +57,13 @@ public sealed class RenderGallery : IDemoScene
             if (i > 0) RenderDemoKit.Tint(anim.GameObject, mutations[i].tint);
         }
 
-        string[] effects = ["Poof", "Sparkle", "Confetti", "Coins", "Land", "LevelUp"];
-        for (int i = 0; i < effects.Length; i++)
-        {
-            var pos = new Vector3(-9f + i * 3.6f, 0.5f, -3.5f);
-            RenderDemoKit.AddEffect(effects[i], pos, loop: true);
-            Label(effects[i], pos + new Vector3(0, -0.2f, -1.2f), 5f, new Color(1f, 0.95f, 0.8f));
-        }
+        // The game's own effects, replayed through its effects manager.
+        ServicePrefabs.CreateEffects();
+        var replays = new GameObject("Effect replays").AddComponent<EffectReplays>();
+        replays.first = new Vector3(-9f, 0.5f, -3.5f);
+        replays.spacing = 3.6f;
+        for (int i = 0; i < EffectReplays.Names.Length; i++)
+            Label(EffectReplays.Names[i], replays.At(i) + new Vector3(0, -0.2f, -1.2f), 5f, new Color(1f, 0.95f, 0.8f));
 
         var flyer = MeshRenderer.Create("Food", Primitives.Sphere(0.25f), new Material(new Color(1f, 0.5f, 0.2f)));
         var orbit = flyer.GameObject.AddComponent<Orbiter>();

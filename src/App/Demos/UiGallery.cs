@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using static App.Demos.UiGalleryKit;
+using ZOQ;
+using static ZOQ.UIKit;
+using static ZOQ.UIManager;
 
 namespace App.Demos;
 
@@ -14,10 +16,6 @@ public sealed class UiGallery : IDemoScene
 {
     public string Name => "ui-gallery";
     public string Description => "interface widgets: panels, buttons, text, lists, bars, joystick";
-
-    private static readonly Color Green = new(0.3f, 0.78f, 0.3f), Blue = new(0.22f, 0.55f, 0.95f), Purple = new(0.62f, 0.3f, 0.9f),
-        Orange = new(1f, 0.6f, 0.15f), Red = new(0.9f, 0.25f, 0.25f), Yellow = new(1f, 0.8f, 0.15f), Gray = new(0.45f, 0.45f, 0.5f),
-        PillBg = new(0.08f, 0.09f, 0.14f, 0.55f);
 
     private static readonly (string name, string rarity, Color color, int tier, string price)[] Foods =
     [
@@ -35,6 +33,7 @@ public sealed class UiGallery : IDemoScene
 
     public void Build()
     {
+        UiLook.ApplyToKit();
         var canvas = Canvas.Create("Canvas");
         var root = canvas.RectTransform;
         BuildBackdrop(root);
@@ -116,8 +115,8 @@ public sealed class UiGallery : IDemoScene
 
     private static void BuildFoodShop(RectTransform safe)
     {
-        Window(safe, "FoodShopPanel", "Food Shop", new Vector2(820, 560), new Color(0.75f, 0.2f, 0.85f), new Vector2(-190, -20),
-            out _, out var body);
+        var root = Window(safe, "FoodShopPanel", "Food Shop", new Vector2(820, 560), new Color(0.75f, 0.2f, 0.85f), out _, out var body);
+        foreach (var name in new[] { "Window", "Shadow" }) ((RectTransform)root.Find(name)!).AnchoredPosition += new Vector2(-190, -20);
         var scroll = Scroll(body, "Scroll", Vector2.Zero, Vector2.One, horizontal: true, out var content, spacing: 20);
         for (int i = 0; i < Foods.Length; i++) FoodCard(content, i);
         scroll.GameObject.AddComponent<UiGalleryScrollTo>().position = new Vector2(0.08f, 0);
@@ -167,8 +166,7 @@ public sealed class UiGallery : IDemoScene
 
     private static void BuildAnimals(RectTransform safe)
     {
-        var root = Window(safe, "AnimalsPanel", "My Animals", new Vector2(560, 620), new Color(0.95f, 0.5f, 0.1f), Vector2.Zero,
-            out _, out var body);
+        var root = Window(safe, "AnimalsPanel", "My Animals", new Vector2(560, 620), new Color(0.95f, 0.5f, 0.1f), out _, out var body);
         foreach (var name in new[] { "Window", "Shadow" })
         {
             var w = (RectTransform)root.Find(name)!;

@@ -464,6 +464,7 @@ public static class Runtime
         Time.Reset();
         Clock.Reset();
         Application.Reset();
+        AppProcess.Reset();
         Screen.Reset();
         ScreenCapture.Reset();
         Prefs.Reload();

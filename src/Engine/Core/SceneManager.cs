@@ -24,7 +24,11 @@ public sealed class SceneManager
     public event Action<Scene>? SceneLoaded;
 
     public Scene ActiveScene => active ??= new Scene("Untitled", -1);
-    public bool IsBuilding { get; private set; }
+    private volatile bool building;
+
+    /// <summary>True while a scene's objects are being put together and woken; safe to read from any thread
+    /// (a watchdog uses it to tell a long load from a stall).</summary>
+    public bool IsBuilding => building;
     public int SceneCountInBuild => registry.Count;
 
     public void Register(string name, int buildIndex, Action build)
@@ -116,7 +120,7 @@ public sealed class SceneManager
         UnloadActive();
         var scene = new Scene(entry.Name, entry.BuildIndex);
         active = scene;
-        IsBuilding = true;
+        building = true;
         Runtime.SuspendLifecycle();
         try
         {
@@ -128,8 +132,8 @@ public sealed class SceneManager
         }
         finally
         {
-            IsBuilding = false;
             Runtime.ResumeLifecycle();
+            building = false;
         }
         SceneLoaded?.Invoke(scene);
     }

@@ -8,6 +8,20 @@ public static class Time
 {
     public static float TimeScale { get; set; } = 1f;
 
+    private static readonly HashSet<object> pauseHolds = new();
+
+    /// <summary>Holds scaled time at a stop, whatever <see cref="TimeScale"/> is set to, until the same holder
+    /// releases it. For a pause that other writers of the time scale must not lift (main thread only).</summary>
+    public static void HoldPause(object holder) => pauseHolds.Add(holder);
+
+    /// <summary>Lifts this holder's pause; other holders' pauses and the time scale stay as they are.</summary>
+    public static void ReleasePause(object holder) => pauseHolds.Remove(holder);
+
+    public static bool IsPauseHeld => pauseHolds.Count > 0;
+
+    /// <summary>The scale the next frame runs at: 0 while a pause is held, else the time scale (never below 0).</summary>
+    public static float EffectiveTimeScale => pauseHolds.Count > 0 ? 0f : MathF.Max(0f, TimeScale);
+
     /// <summary>Cap on one frame's scaled delta: a stalled frame cannot pay out an hour of game time.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -24,7 +38,7 @@ public static class Time
     {
         if (!(rawDelta >= 0) || float.IsInfinity(rawDelta)) rawDelta = 0;
         UnscaledDeltaTime = rawDelta;
-        DeltaTime = MathF.Min(rawDelta, MaximumDeltaTime) * MathF.Max(0f, TimeScale);
+        DeltaTime = MathF.Min(rawDelta, MaximumDeltaTime) * EffectiveTimeScale;
         UnscaledTime += rawDelta;
         ScaledTime += DeltaTime;
         FrameCount++;
@@ -33,6 +47,7 @@ public static class Time
     internal static void Reset()
     {
         TimeScale = 1f;
+        pauseHolds.Clear();
         MaximumDeltaTime = 1f / 3f;
         DeltaTime = UnscaledDeltaTime = ScaledTime = UnscaledTime = 0;
         FrameCount = 0;

@@ -44,8 +44,21 @@ public static class Application
     public static bool IsEditor { get; set; }
     public static bool IsDevelopmentBuild { get; set; } = true;
 
-    /// <summary>What the device's connection looks like; the host may change it, and tests set it.</summary>
-    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    private static NetworkReachability? reachabilityOverride;
+
+    /// <summary>What the device's connection looks like: the operating system's network state (see
+    /// <see cref="NetworkStatus"/>) unless something set a value here (tests, an "offline" start option).</summary>
+    public static NetworkReachability InternetReachability
+    {
+        get => reachabilityOverride ?? ReachabilityProvider();
+        set => reachabilityOverride = value;
+    }
+
+    /// <summary>Where the reachability comes from when nothing set it.</summary>
+    public static Func<NetworkReachability> ReachabilityProvider { get; set; } = NetworkStatus.Current;
+
+    /// <summary>Goes back to asking <see cref="ReachabilityProvider"/>.</summary>
+    public static void ClearReachabilityOverride() => reachabilityOverride = null;
 
     public static int TargetFrameRate { get; set; } = -1;
 
@@ -106,7 +119,9 @@ public static class Application
         QuitRequested = false;
         IsPaused = false;
         IsFocused = true;
-        InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        // Tests start online whatever the machine's network does.
+        reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        ReachabilityProvider = NetworkStatus.Current;
         TargetFrameRate = -1;
         VSyncCount = 1;
         UrlOpener = null;

@@ -7,12 +7,14 @@ namespace ZOQ;
 
 /// <summary>The player's character as the scene authors it: a dressed humanoid with its animator, a character
 /// controller, the animation wrapper, the trainer and the controller; the third-person camera on the main camera;
-/// and the touch controls (look area over the screen, floating stick in the lower left) on a canvas.</summary>
+/// and the touch controls: the interface's look area and stick when given, else a canvas of their own (look area
+/// over the screen, floating stick in the lower left).</summary>
 public static class PlayerBuilder
 {
-    public static PlayerController Build(GameObject player, Owner owner, Camera camera)
+    public static PlayerController Build(GameObject player, Owner owner, Camera camera, TouchLookArea? look = null,
+        VirtualJoystick? joystick = null)
     {
-        var (lookArea, stick) = TouchControls();
+        var (lookArea, stick) = look != null && joystick != null ? (look, joystick) : TouchControls();
 
         var model = new GameObject("Model", null, player.Transform);
         var rig = model.AddComponent<HumanoidRig>();

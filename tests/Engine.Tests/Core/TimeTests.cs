@@ -24,6 +24,32 @@ public class TimeTests : EngineTestBase
         Assert.Equal(10, Time.FrameCount);
     }
 
+    [Fact]
+    public void PauseHold_StopsScaledTime_WhateverTheTimeScaleSays_AndOnlyItsHolderLiftsIt()
+    {
+        object guard = new(), other = new();
+        Time.HoldPause(guard);
+        Time.TimeScale = 1; // another writer resuming "the game"
+        Runtime.Step(5, Dt);
+        Assert.Equal(0, Time.ScaledTime);
+
+        Time.HoldPause(other);
+        Time.ReleasePause(guard);
+        Runtime.Step(5, Dt);
+        Assert.Equal(0, Time.ScaledTime);
+        Assert.True(Time.IsPauseHeld);
+
+        Time.ReleasePause(other);
+        Runtime.Step(Dt);
+        Assert.Equal(Dt, Time.ScaledTime, 5);
+
+        // Releasing never raises a time scale someone else set to 0.
+        Time.TimeScale = 0;
+        Time.HoldPause(guard);
+        Time.ReleasePause(guard);
+        Assert.Equal(0, Time.EffectiveTimeScale);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(-1f)]

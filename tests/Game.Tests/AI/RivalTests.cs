@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Navigation;
+using Game.Tests.Scenes;
 using ZOQ;
 using State = ZOQ.AIPlayer.State;
 
@@ -9,7 +10,7 @@ namespace Game.Tests.AI;
 /// of every state that could otherwise hold them.</summary>
 public sealed class RivalTests : IDisposable
 {
-    private readonly RivalWorld world = new();
+    private readonly GamePlayWorld world = new();
 
     public void Dispose() => world.Dispose();
 
@@ -66,7 +67,7 @@ public sealed class RivalTests : IDisposable
         world.Run(90, () => world.Rivals.Any(a => a.owner!.S.animals.Count > 0));
         world.Run(0.2f);
         var catcher = world.Rivals.First(a => a.owner!.S.animals.Count > 0);
-        Assert.Equal(announced, world.Log.Of(LogType.Info).Any(l => l.StartsWith("[ZOQ] " + catcher.owner!.S.name + " caught a ")));
+        Assert.Equal(announced, UIManager.I!.ToastTexts.Any(t => t.StartsWith(catcher.owner!.S.name + " caught a ")));
     }
 
     [Fact]

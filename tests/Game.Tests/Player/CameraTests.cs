@@ -113,17 +113,18 @@ public sealed class CameraTests : TouchFixture
     public void Touches_made_while_a_window_is_open_are_discarded()
     {
         var ui = new GameObject("UI").AddComponent<OpenableUi>();
-        ui.Open(true);
+        ui.SetWindowOpen(true);
         Sim.Drag(OnLookArea, OnLookArea + new Vector2(100, 60), steps: 5, pointerId: 1).Wheel(3);
         Frames(8);
-        ui.Open(false);
+        ui.SetWindowOpen(false);
         Frames();
         Assert.Equal((0f, 16f, 6.5f), (cam.yaw, cam.pitch, cam.distance));
     }
 
     private sealed class OpenableUi : UIManager
     {
-        public void Open(bool open) => PanelOpen = open;
+        protected override bool IsStandIn => true;
+        public void SetWindowOpen(bool open) => PanelOpen = open;
     }
 
     // ---- pull-in --------------------------------------------------------------------------------

@@ -173,12 +173,12 @@ public sealed class PlayerControllerTests : IDisposable
         world.Extra = _ => ui = new GameObject("UI").AddComponent<WindowUI>();
         world.Load();
         Frames(2);
-        ui.Open = true;
+        ui.WindowOpen = true;
         var start = world.Position;
         Sim.KeyDown(Key.W);
         Frames(30);
         Near(start, world.Position, 0.01f);
-        ui.Open = false;
+        ui.WindowOpen = false;
         Frames(10);
         Assert.True(world.Position.Z - start.Z > 1);
     }
@@ -414,7 +414,7 @@ public sealed class PlayerControllerTests : IDisposable
         world.Extra = _ => ui = new GameObject("UI").AddComponent<WindowUI>();
         world.Load();
         Frames();
-        ui.Open = true;
+        ui.WindowOpen = true;
         StandBack(1);
         Frames();
         Assert.True(world.Trainer.Active);

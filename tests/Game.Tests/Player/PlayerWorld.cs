@@ -140,7 +140,9 @@ internal sealed class WindowUI : UIManager
 {
     public readonly List<string> Calls = new();
 
-    public bool Open
+    protected override bool IsStandIn => true;
+
+    public bool WindowOpen
     {
         set => PanelOpen = value;
     }

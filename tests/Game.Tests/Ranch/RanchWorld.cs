@@ -204,6 +204,7 @@ internal static class TestEffects
 internal sealed class RecordingUI : UIManager
 {
     public readonly List<string> Calls = new();
+    protected override bool IsStandIn => true;
     public override void ShowOfflineEarnings(double amount) => Calls.Add($"offline {amount:0.###}");
     public override void ShowTutorialHint() => Calls.Add("tutorial");
     public override void ShowNewFood(FoodDefinition food) => Calls.Add("food " + food.id);

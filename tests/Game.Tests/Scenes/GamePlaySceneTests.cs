@@ -99,13 +99,18 @@ public class GamePlaySceneTests : IDisposable
         // The pens alone: a rival's throw allocates its food and its catch (their frame is measured with the throws).
         foreach (var ai in gm.aiPlayers) ai.Enabled = false;
         Runtime.Step(1f / 60f);
+        // The HUD's cash text changes with every income tick here; only a frame that rebuilt a HUD text may
+        // allocate, and then no more than that text.
+        var ui = UIManager.I!;
         var frames = new List<(int frame, long bytes)>();
         for (int i = 0; i < 480; i++) // ends before the 20 s autosave
         {
+            int builds = ui.HudTextBuilds;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Runtime.Step(1f / 60f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (used > 0) frames.Add((i, used));
+            bool textChanged = ui.HudTextBuilds != builds;
+            if (used > (textChanged ? 256 : 0)) frames.Add((i, used));
         }
         Assert.True(frames.Count == 0, string.Join(", ", frames));
     }

@@ -167,9 +167,9 @@ public sealed class StationsWorldTapTests : IDisposable
         WindowUI ui = null!;
         world.Extra += _ => ui = new GameObject("UI").AddComponent<WindowUI>();
         Load();
-        ui.Open = true;
+        ui.WindowOpen = true;
         Assert.False(WorldTap.TryTap(Middle));
-        ui.Open = false;
+        ui.WindowOpen = false;
         EngineObject.DestroyImmediate(world.Cam.GameObject);
         Assert.False(WorldTap.TryTap(Middle));
         Assert.Equal(4, Player.S.plotSlots);

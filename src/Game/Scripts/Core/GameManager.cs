@@ -253,15 +253,23 @@ public sealed partial class GameManager : Component
             var ai = aiPlayers[i];
             if (ai.IsAlive() && ai.GameObject.ActiveSelf && ai.owner.IsAlive()) save.ais[i] = ai.owner.S;
         }
-        SaveManager.Save(save);
+        // The record is copied to text now; the file is written and synced off the frame.
+        SaveManager.Save(save, wait: false);
     }
 
+    // A paused or closing game may be gone the next moment: its save is on disk before these return.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveNow();
+        if (!paused) return;
+        SaveNow();
+        SaveManager.Flush();
     }
 
-    protected override void OnApplicationQuit() => SaveNow();
+    protected override void OnApplicationQuit()
+    {
+        SaveNow();
+        SaveManager.Flush();
+    }
 
     /// <summary>End of one of the player's throws: the first one finishes the tutorial; the game is saved.</summary>
     public void OnPlayerThrowFinished()

@@ -10,22 +10,14 @@ public sealed class MainThread : Component
     /// <summary>The persistent instance; absent until <see cref="Boot"/> has run.</summary>
     public static MainThread? inst;
 
-    private static readonly object gate = new();
-    private static Queue<Action?> q = new();
-    // The queue being run; swapped with q under the lock, so neither is ever reallocated.
-    private static Queue<Action?> running = new();
+    private static readonly ActionQueue queue = new();
+    private static readonly Action<Exception> logFailure = Log.Exception;
 
     /// <summary>Queues <paramref name="a"/> for the main thread; callable from any thread.</summary>
-    public static void Run(Action? a)
-    {
-        lock (gate) q.Enqueue(a);
-    }
+    public static void Run(Action? a) => queue.Enqueue(a);
 
     /// <summary>Actions waiting for the next drain.</summary>
-    public static int Pending
-    {
-        get { lock (gate) return q.Count; }
-    }
+    public static int Pending => queue.Count;
 
     /// <summary>Creates the persistent queue object once; the app calls it after the first scene has loaded.</summary>
     public static void Boot()
@@ -53,38 +45,8 @@ public sealed class MainThread : Component
     }
 
     /// <summary>Runs every action queued before this call, in order; one that throws is logged and the rest run.</summary>
-    internal static void Drain()
-    {
-        Queue<Action?> batch;
-        lock (gate)
-        {
-            if (q.Count == 0) return;
-            batch = q;
-            q = running;
-            running = batch;
-        }
-        while (batch.Count > 0)
-        {
-            var action = batch.Dequeue();
-            if (action == null) continue;
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
+    internal static void Drain() => queue.Drain(logFailure);
 
     /// <summary>Drops everything queued (tests start clean).</summary>
-    internal static void Clear()
-    {
-        lock (gate)
-        {
-            q.Clear();
-            running.Clear();
-        }
-    }
+    internal static void Clear() => queue.Clear();
 }
