@@ -302,8 +302,9 @@ public sealed partial class GameManager : Component
 
     // ---- offline earnings and reset -------------------------------------------------------------
 
-    /// <summary>Pays the waiting offline earnings (twice over when <paramref name="doubled"/>); a second claim pays nothing.</summary>
-    public void ClaimOffline(bool doubled)
+    /// <summary>Pays the waiting offline earnings (twice over when <paramref name="doubled"/>) and returns what was
+    /// paid; a second claim pays nothing.</summary>
+    public double ClaimOffline(bool doubled)
     {
         double amount = PendingOfflineEarnings * (doubled ? 2 : 1);
         PendingOfflineEarnings = 0;
@@ -314,6 +315,7 @@ public sealed partial class GameManager : Component
             FxManager.Coins(player.Transform.Position + Vector3.UnitY * 2);
         }
         SaveNow();
+        return amount > 0 && player.IsAlive() ? amount : 0;
     }
 
     /// <summary>Erases the progress and reloads the scene as a new game. When the files cannot be erased the
