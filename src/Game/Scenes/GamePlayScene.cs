@@ -29,6 +29,7 @@ public static class GamePlayScene
         ServicePrefabs.CreateFloatingTexts(24, services);
         new GameObject("RewardedAds", null, services).AddComponent<AdsManager>();
         AdKitBuilder.Create();
+        AdBreakBuilder.Create();
         NetworkGuardBuilder.AddTo(services);
 
         var world = new GameObject("World").Transform;
