@@ -27,8 +27,6 @@ public sealed class AdsConsentFirstController : Component
 
     public void Okbutton()
     {
-        // The panel stays up until the splash replaces it; a second tap in that frame changes nothing.
-        if (IsInvoking(nameof(MainMenu))) return;
         Prefs.SetInt(ConsentKey, 1);
         UserSplashScreen();
     }

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace ZOQ;
 
 /// <summary>The gameplay scene, put together the way the editor would have authored it: look and light, the
@@ -55,14 +57,16 @@ public static class GamePlayScene
         var shop = StationBuilder.FoodStand(WorldLayout.FoodShopPosition, -90f);
         var pad = StationBuilder.BarPad(home, BaseBuilder.BarPosition(0) + new Vector3(2.6f, 0, 1.2f));
         manager.foodShop = shop;
-        manager.interactableBehaviours = [shop, home.GetComponentInChildren<PlotUpgradeSign>()!, pad];
+        new GameObject("SpecialBarUnlock", null, services).AddComponent<RewardedBarUnlockManager>();
+        manager.specialBar = SpecialBar(config, world, out var specialStation);
+        manager.interactableBehaviours = [shop, home.GetComponentInChildren<PlotUpgradeSign>()!, pad, specialStation];
 
         var rivals = new GameObject("Rivals").Transform;
         for (int i = 0; i < RivalCount; i++)
             manager.aiPlayers.Add(RivalBuilder.Build(i, rivals, manager.bases[i + 1].entrance?.Position ?? Vector3.Zero, pads[i + 1]));
         world.GameObject.AddComponent<WorldNavigation>().area = NavigationArea;
 
-        manager.specialBar = SpecialBar(config, world);
+        GuideArrow.Create(world);
         managerGo.SetActive(true);
         return manager;
     }
@@ -76,7 +80,7 @@ public static class GamePlayScene
     /// <summary>Standing on the throw line, looking down the lane.</summary>
     public static readonly (Vector3 Position, Vector3 LookAt) LaneView = (new(0f, 16f, -8f), new(0f, 0f, 110f));
 
-    private static PullUpBar SpecialBar(GameConfig config, Transform parent)
+    private static PullUpBar SpecialBar(GameConfig config, Transform parent, out SpecialBarStation station)
     {
         var go = new GameObject("SpecialBar", null, parent);
         go.Transform.Position = WorldLayout.SpecialBarPosition;
@@ -84,6 +88,27 @@ public static class GamePlayScene
         bar.label = WorldLabel.Create(go.Transform, new Vector3(0, 3.8f, 0), 3.8f, Color.White);
         BaseBuilder.AddBarPoints(bar);
         bar.SetDefinition(config.specialBar, null);
+
+        // The station stands in front of the bar, where the player walks up to it.
+        var stationGo = new GameObject("SpecialBarStation", null, go.Transform);
+        stationGo.Transform.LocalPosition = new Vector3(0, 0, -1.6f);
+        station = stationGo.AddComponent<SpecialBarStation>();
+        (station.bar, station.label) = (bar, bar.label);
+        station.lockVisual = Padlock(go.Transform, new Vector3(0, 1.3f, -0.25f));
         return bar;
+    }
+
+    /// <summary>A gold padlock hanging on the locked bar.</summary>
+    private static GameObject Padlock(Transform parent, Vector3 localPos)
+    {
+        var root = new GameObject("Lock", null, parent);
+        root.Transform.LocalPosition = localPos;
+        var gold = new Material(new Color(1f, 0.78f, 0.2f));
+        var body = new GameObject("Body", null, root.Transform);
+        MeshRenderer.AddTo(body, Primitives.Box(0.55f, 0.45f, 0.18f), gold);
+        var shackle = new GameObject("Shackle", null, root.Transform);
+        shackle.Transform.LocalPosition = new Vector3(0, 0.32f, 0);
+        MeshRenderer.AddTo(shackle, Primitives.Cylinder(0.17f, 0.25f, 12), new Material(new Color(0.75f, 0.75f, 0.8f)));
+        return root;
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Navigation;
+using Game.Tests.Scenes;
 using ZOQ;
 using State = ZOQ.AIPlayer.State;
 
@@ -9,7 +10,7 @@ namespace Game.Tests.AI;
 /// of every state that could otherwise hold them.</summary>
 public sealed class RivalTests : IDisposable
 {
-    private readonly RivalWorld world = new();
+    private readonly GamePlayWorld world = new();
 
     public void Dispose() => world.Dispose();
 

@@ -25,14 +25,13 @@ internal sealed class RemoteConfigFixture : IDisposable
         RemoteConfigService.Instance = Service;
     }
 
-    /// <summary>The remote configuration on an object of its own, with an ad manager beside it, as the game sets it up.</summary>
+    /// <summary>The remote configuration on an object of its own, linked to the ad manager (made when there is none), as the game sets it up.</summary>
     public RemoteConfigurationSetting Create(bool consent = true)
     {
         if (consent) Prefs.SetInt(AdsConsentFirstController.ConsentKey, 1);
         awaitedFetch = Service.FetchCount + 1;
-        var go = new GameObject("RemoteConfig");
-        var ads = go.AddComponent<AdsManager>();
-        var remote = go.AddComponent<RemoteConfigurationSetting>();
+        var ads = AdsManager.instance.IsAlive() ? AdsManager.instance : new GameObject("AdsManager").AddComponent<AdsManager>();
+        var remote = new GameObject("RemoteConfig").AddComponent<RemoteConfigurationSetting>();
         remote.adsManager = ads;
         return remote;
     }

@@ -128,9 +128,9 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_AllAdsOff_RewardsBeforeReturning_WithoutAnAd()
     {
         var m = Facade();
-        var kit = new FakeKit();
+        var kit = new StudioAdKit();
         ZOQ.AdsManager.Kit = kit;
-        Prefs.SetInt(ZOQ.AdsManager.AllAdsOffKey, 1);
+        Prefs.SetInt(global::RemoteConfigurationSetting.AllAdsOffKey, 1);
         Ask(m);
         Assert.Equal(new[] { true }, results);
         Assert.Equal(0, kit.Shows);
@@ -140,7 +140,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_RewardFromAnotherThread_ArrivesOnTheMainThreadInTheNextDrain()
     {
         var m = Facade();
-        var kit = new FakeKit { InterstitialReady = true };
+        var kit = new StudioAdKit { InterstitialReady = true };
         ZOQ.AdsManager.Kit = kit;
         int mainThread = Environment.CurrentManagedThreadId;
         int calledOn = -1;
@@ -162,7 +162,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_NoInterstitial_FallsBackToTheVideo()
     {
         var m = Facade();
-        var kit = new FakeKit();
+        var kit = new StudioAdKit();
         ZOQ.AdsManager.Kit = kit;
         Ask(m, "offline_x2");
         Assert.Equal(1, kit.Videos);
@@ -173,7 +173,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_ClosedWithoutReward_ReportsFalse_OnceTheGraceHasPassed()
     {
         var m = Facade();
-        var kit = new FakeKit();
+        var kit = new StudioAdKit();
         ZOQ.AdsManager.Kit = kit;
         Ask(m);
         kit.NoReward!();
@@ -187,7 +187,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_RewardThatTrailsTheClose_StillCounts_AndOnlyOnce()
     {
         var m = Facade();
-        var kit = new FakeKit();
+        var kit = new StudioAdKit();
         ZOQ.AdsManager.Kit = kit;
         Ask(m);
         kit.NoReward!();
@@ -203,7 +203,7 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_Silence_TimesOutAsFailed()
     {
         var m = Facade(tune: f => f.kitTimeoutSeconds = 5);
-        ZOQ.AdsManager.Kit = new FakeKit();
+        ZOQ.AdsManager.Kit = new StudioAdKit();
         Ask(m);
         Time.TimeScale = 0; // the time-out runs on real time
         Runtime.Step(45, 0.1f);
@@ -294,28 +294,6 @@ public sealed class RewardedAdTests : IDisposable
             var d = pending;
             pending = null;
             d?.Invoke(watched);
-        }
-    }
-
-    private sealed class FakeKit : IRewardedAdKit
-    {
-        public bool InterstitialReady;
-        public int Shows, Videos;
-        public Action? Reward, NoReward;
-
-        public bool ShowInterstitialWithReward(Action onReward, Action onNoReward)
-        {
-            if (!InterstitialReady) return false;
-            Shows++;
-            (Reward, NoReward) = (onReward, onNoReward);
-            return true;
-        }
-
-        public void ShowRewardedVideo(Action onReward, Action onNoReward)
-        {
-            Shows++;
-            Videos++;
-            (Reward, NoReward) = (onReward, onNoReward);
         }
     }
 }

@@ -8,9 +8,6 @@ namespace ZOQ;
 /// it, to the provider chosen on waking: simulated in development builds, else unavailable.</summary>
 public sealed partial class AdsManager : Component
 {
-    /// <summary>Stored preference the remote configuration writes: 1 while every ad is switched off.</summary>
-    public const string AllAdsOffKey = "AllAdsOff";
-
     public static AdsManager? I;
 
     /// <summary>The studio ad manager when present; it sets this when it becomes the single instance.</summary>
@@ -42,8 +39,6 @@ public sealed partial class AdsManager : Component
 
     private static readonly Color RefusalColor = new(1f, 0.5f, 0.4f, 1f);
     private readonly List<Request> kitRequests = new();
-
-    public static bool AllAdsOff => Prefs.GetInt(AllAdsOffKey) == 1;
 
     protected override void Awake()
     {
@@ -89,7 +84,7 @@ public sealed partial class AdsManager : Component
 
     private void ShowThroughKit(IRewardedAdKit studio, Request request)
     {
-        if (AllAdsOff)
+        if (RemoteConfigurationSetting.AllAdsOff)
         {
             request.Finish(true);
             return;

@@ -188,10 +188,9 @@ public sealed class PlayerController : Component
             BarTrigger(gm.specialBar, ref specialArmed, pos);
     }
 
-    // The throw sequence and the special-bar unlock come later; until then there is no thrower and the special
-    // bar stays locked, so neither trigger fires.
+    // The throw sequence comes later; until then there is no thrower and the pad trigger does not fire.
     private static bool HasThrower => false;
-    private static bool SpecialBarUnlocked => false;
+    private static bool SpecialBarUnlocked => RewardedBarUnlockManager.I.IsAlive() && RewardedBarUnlockManager.I.IsUnlocked;
 
     /// <summary>Re-arms beyond twice the radius from the bar's stand point and fires under it. A bar without a stand
     /// point is measured from its foot.</summary>

@@ -127,7 +127,12 @@ public sealed class Trainer : Component
     protected override void Update()
     {
         if (!Active) return;
-        // The special bar's expiry ends the training here once the special-bar unlock exists.
+        // The special bar's unlock ran out: the character comes down at once.
+        if (Bar.IsAlive() && Bar.def is { isSpecial: true } && RewardedBarUnlockManager.I.IsAlive() && !RewardedBarUnlockManager.I.IsUnlocked)
+        {
+            End();
+            return;
+        }
         float dt = Time.DeltaTime;
         repT += dt / MathF.Max(MinRepSeconds, RepSeconds);
         if (visual.IsAlive()) visual.SetPullPhase(Mathx.Clamp01(MathF.Sin(Mathx.Clamp01(repT) * MathF.PI)));

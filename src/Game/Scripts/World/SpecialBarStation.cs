@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace ZOQ;
+
+/// <summary>The station beside the special bar: while the bar is locked the context button offers a rewarded ad
+/// toward its unlock, and the label over the bar shows its bonus with the progress or the time left.</summary>
+public sealed class SpecialBarStation : Component, IInteractable
+{
+    public PullUpBar? bar;
+    public WorldLabel? label;
+    /// <summary>Shown while the bar is locked; may be absent.</summary>
+    public GameObject? lockVisual;
+    public float range = 3f;
+    internal float timer;
+
+    // The label text is made again only when something in it changed.
+    private string labelText = "";
+    private (bool unlocked, long seconds, int progress, int required) labelKey = (false, -1, -1, -1);
+
+    private static RewardedBarUnlockManager? Unlock => RewardedBarUnlockManager.I.IsAlive() ? RewardedBarUnlockManager.I : null;
+
+    public Vector3 InteractPosition => Transform.Position;
+    public float InteractRange => range;
+
+    public bool CanInteract(Owner o) =>
+        o.IsAlive() && o.isPlayer && Unlock is { IsUnlocked: false, Busy: false };
+
+    public string Prompt(Owner o)
+    {
+        var u = Unlock;
+        if (u == null) return "";
+        var name = bar.IsAlive() ? bar.def?.displayName ?? "" : "";
+        return string.Format(CultureInfo.CurrentCulture, "Watch Ad ({0}/{1})\nUnlock {2}", u.Progress, u.Required, name);
+    }
+
+    public void Interact(Owner o) => Unlock?.WatchAd();
+
+    protected override void Update()
+    {
+        timer -= Time.DeltaTime;
+        var u = Unlock;
+        var def = bar.IsAlive() ? bar.def : null;
+        if (timer > 0 || u == null || def == null) return;
+        timer = 0.25f;
+
+        bool unlocked = u.IsUnlocked;
+        if (lockVisual.IsAlive() && lockVisual.ActiveSelf == unlocked) lockVisual.SetActive(!unlocked);
+        if (!label.IsAlive()) return;
+        var key = unlocked ? (true, (long)Math.Floor(u.SecondsLeft), 0, 0) : (false, -1L, u.Progress, u.Required);
+        if (key != labelKey)
+        {
+            labelKey = key;
+            labelText = unlocked
+                ? string.Format(CultureInfo.CurrentCulture, "<color=#FF8CFF>{0}</color>\nx{1:0.#} XP  <color=#7CFF6B>{2}</color>",
+                    def.displayName, def.xpMultiplier, Fmt.Duration(u.SecondsLeft))
+                : string.Format(CultureInfo.CurrentCulture,
+                    "<color=#FF8CFF>{0}</color>\nx{1:0.#} XP / rep\n<color=#FFD54A>Watch {2} ads: {3}/{4}</color>",
+                    def.displayName, def.xpMultiplier, u.Required, u.Progress, u.Required);
+        }
+        label.Set(labelText);
+    }
+}
