@@ -34,6 +34,7 @@ public static class PlayerBuilder
         var cam = camera.GameObject.AddComponent<ThirdPersonCamera>();
         cam.lookArea = lookArea;
         cam.target = player.Transform;
+        ThirdPersonCamera.IsAnimal = AnimalAgent.Owns;
 
         var pc = player.AddComponent<PlayerController>();
         (pc.owner, pc.visual, pc.trainer, pc.joystick, pc.cam) = (owner, visual, trainer, stick, cam);
