@@ -17,7 +17,9 @@ public class AutoTestVerifyTests : IDisposable
 
     public void Dispose()
     {
+        // Saves are written off the frame: none may land in the next test's folder.
         Runtime.Reset();
+        SaveManager.Flush();
         MainThreadDispatcher.ResetShared();
         log.Dispose();
         data.Dispose();
@@ -106,6 +108,7 @@ public class AutoTestVerifyTests : IDisposable
         gm.player.S.throwPower = 55;
         gm.Save!.monetization.specialBarUnlockedUntilTicks = 639_012_345_678_901_237;
         gm.SaveNow();
+        SaveManager.Flush();
         AutoTest.WriteExpected(ExpectPath, AutoTest.CurrentState());
         Runtime.Reset();
 
@@ -121,6 +124,7 @@ public class AutoTestVerifyTests : IDisposable
     {
         var gm = LoadGame();
         gm.SaveNow();
+        SaveManager.Flush();
         var state = AutoTest.CurrentState();
         state.power += 1;
         state.adUnlockedTicks = 639_012_345_678_901_237;
@@ -159,11 +163,13 @@ public class AutoTestVerifyTests : IDisposable
     {
         var gm = LoadGame();
         gm.SaveNow();
+        SaveManager.Flush();
         long after = Clock.UtcNowTicks + 1;
         Assert.True(SaveManager.HasSave());
         Assert.False(AutoTest.SaveWrittenSince(after)); // a stale file
         Clock.SetUtcNow(() => new DateTime(after + TimeSpan.TicksPerSecond, DateTimeKind.Utc));
-        gm.SaveNow();
+        gm.SaveNow(); // written off the frame: the check looks until it lands
+        SaveManager.Flush();
         Assert.True(AutoTest.SaveWrittenSince(after));
     }
 
