@@ -12,4 +12,15 @@ public partial class ThrowUI : Component
 
     /// <summary>Makes the overlay's widgets under its own rectangle.</summary>
     public void Build(RectTransform parent) { }
+
+    // What the throw tells the overlay, in the order it tells it (the overlay's own code fills these in).
+    public void ShowMeter(bool on) { }
+    public void SetMeter(float meter, int bonus) { }
+    public void ShowRating(ThrowRating r) { }
+    public void ShowZone(string zoneName, float luck, Color c) { }
+    public void SetDistance(float d) { }
+    public void BeginRoll() { }
+    public void SetRoll(double oneIn) { }
+    public void ShowReveal(ThrowOutcome o, bool isNew) { }
+    public void HideReveal() { }
 }
