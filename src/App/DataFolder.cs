@@ -1,4 +1,5 @@
 using Engine;
+using ZOQ;
 
 namespace App;
 
@@ -37,6 +38,15 @@ public sealed class DataFolder : IDisposable
             folder.State = DataFolderState.Unusable;
             folder.Problem = $"The data folder cannot be used ({e.Message}); the game will not start without " +
                              $"somewhere to save. Fix it or point {Application.DataDirVariable} at another folder.";
+            return folder;
+        }
+
+        // A folder where a save file belongs would make every save fail.
+        foreach (var file in new[] { SaveManager.MainPath, SaveManager.BackupPath, SaveManager.TempPath })
+        {
+            if (!Directory.Exists(file)) continue;
+            folder.State = DataFolderState.Unusable;
+            folder.Problem = $"{file} is a folder where the save file belongs; move it away and start again.";
             return folder;
         }
 

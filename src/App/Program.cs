@@ -107,6 +107,7 @@ public static class Program
             host.Run(options.Frames);
             stats = host.Stats;
         }
+        SaveManager.Flush();
 
         int exit = 0;
         if (screenshot != null)

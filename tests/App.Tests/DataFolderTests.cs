@@ -46,6 +46,18 @@ public class DataFolderTests : IDisposable
         Assert.DoesNotContain('\n', folder.Problem);
     }
 
+    [Theory]
+    [InlineData("zoq_save.json")]
+    [InlineData("zoq_save.json.bak")]
+    [InlineData("zoq_save.json.tmp")]
+    public void A_folder_where_a_save_file_belongs_is_unusable(string name)
+    {
+        Directory.CreateDirectory(temp.File(name));
+        using var folder = OpenAt(temp.Path);
+        Assert.Equal(DataFolderState.Unusable, folder.State);
+        Assert.Contains(name + " is a folder", folder.Problem);
+    }
+
     [Fact]
     public void A_folder_that_can_be_read_but_not_written_is_read_only()
     {

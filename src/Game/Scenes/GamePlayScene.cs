@@ -66,6 +66,7 @@ public static class GamePlayScene
             manager.aiPlayers.Add(RivalBuilder.Build(i, rivals, manager.bases[i + 1].entrance?.Position ?? Vector3.Zero, pads[i + 1]));
         world.GameObject.AddComponent<WorldNavigation>().area = NavigationArea;
 
+        GuideArrow.Create(world);
         managerGo.SetActive(true);
         return manager;
     }

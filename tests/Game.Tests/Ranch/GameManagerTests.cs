@@ -29,7 +29,18 @@ public sealed class GameManagerTests : IDisposable
 
     private static AudioClip Beep(string name) => AudioClip.Create(name, new float[256], 22050);
 
-    private static SaveData ReadSaveFile() => Engine.Json.FromJson<SaveData>(File.ReadAllText(SaveManager.MainPath));
+    // Saves during play are written in the background: wait for them before looking at the file.
+    private static bool SaveFileExists()
+    {
+        SaveManager.Flush();
+        return File.Exists(SaveManager.MainPath);
+    }
+
+    private static SaveData ReadSaveFile()
+    {
+        SaveManager.Flush();
+        return Engine.Json.FromJson<SaveData>(File.ReadAllText(SaveManager.MainPath));
+    }
 
     // ---- income -----------------------------------------------------------------------------------
 
@@ -88,7 +99,7 @@ public sealed class GameManagerTests : IDisposable
         Time.TimeScale = 0;
         Runtime.Step(600, 0.25f);
         Assert.Equal(0, world.Player.S.cash);
-        Assert.False(File.Exists(SaveManager.MainPath));
+        Assert.False(SaveFileExists());
 
         Time.TimeScale = 1;
         Runtime.Step(4, 0.25f);
@@ -151,15 +162,15 @@ public sealed class GameManagerTests : IDisposable
     {
         world.Load();
         Runtime.Step(79, 0.25f);
-        Assert.False(File.Exists(SaveManager.MainPath));
+        Assert.False(SaveFileExists());
         Runtime.Step(0.25f);
-        Assert.True(File.Exists(SaveManager.MainPath));
+        Assert.True(SaveFileExists());
 
         File.Delete(SaveManager.MainPath);
         Runtime.Step(79, 0.25f);
-        Assert.False(File.Exists(SaveManager.MainPath));
+        Assert.False(SaveFileExists());
         Runtime.Step(0.25f);
-        Assert.True(File.Exists(SaveManager.MainPath));
+        Assert.True(SaveFileExists());
     }
 
     [Fact]
@@ -172,7 +183,7 @@ public sealed class GameManagerTests : IDisposable
 
         File.Delete(SaveManager.MainPath);
         Runtime.SendApplicationPause(false);
-        Assert.False(File.Exists(SaveManager.MainPath));
+        Assert.False(SaveFileExists());
 
         world.Player.S.cash = 43;
         Runtime.SendApplicationQuit();
@@ -386,6 +397,31 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(m.Save!.monetization.powerBoostUntilTicks, ReadSaveFile().monetization.powerBoostUntilTicks);
     }
 
+    [Fact]
+    public void An_unusable_data_folder_still_wakes_the_game_with_a_new_player()
+    {
+        var blocker = Path.Combine(folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var before = Environment.GetEnvironmentVariable(Application.DataDirVariable);
+        Environment.SetEnvironmentVariable(Application.DataDirVariable, blocker);
+        Application.ResetPersistentDataPath();
+        try
+        {
+            world.Load();
+            Assert.NotNull(world.Manager.Save);
+            Assert.Same(world.Player.S, world.Manager.Save!.player);
+            Assert.Equal(world.Config.startThrowPower, world.Player.S.throwPower);
+            world.Manager.SaveNow();
+            SaveManager.Flush();
+            Assert.NotNull(SaveManager.NotSavingReason);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Application.DataDirVariable, before);
+            Application.PersistentDataPath = folder.Path;
+        }
+    }
+
     // End times an edited save can hold: near either end of the 64-bit range a grant must neither wrap into
     // the past (switching the boost off) nor a saved time into a boost without end.
     [Theory]
@@ -534,7 +570,7 @@ public sealed class GameManagerTests : IDisposable
         world.Load();
         Give(world.Player, "fox");
         world.Manager.GrantCashBoost();
-        Assert.True(File.Exists(SaveManager.MainPath));
+        Assert.True(SaveFileExists());
 
         Runtime.Tick(0.01f);
         var old = world.Manager;

@@ -253,15 +253,23 @@ public sealed partial class GameManager : Component
             var ai = aiPlayers[i];
             if (ai.IsAlive() && ai.GameObject.ActiveSelf && ai.owner.IsAlive()) save.ais[i] = ai.owner.S;
         }
-        SaveManager.Save(save);
+        // The record is copied to text now; the file is written and synced off the frame.
+        SaveManager.Save(save, wait: false);
     }
 
+    // A paused or closing game may be gone the next moment: its save is on disk before these return.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveNow();
+        if (!paused) return;
+        SaveNow();
+        SaveManager.Flush();
     }
 
-    protected override void OnApplicationQuit() => SaveNow();
+    protected override void OnApplicationQuit()
+    {
+        SaveNow();
+        SaveManager.Flush();
+    }
 
     /// <summary>End of one of the player's throws: the first one finishes the tutorial; the game is saved.</summary>
     public void OnPlayerThrowFinished()
@@ -294,8 +302,9 @@ public sealed partial class GameManager : Component
 
     // ---- offline earnings and reset -------------------------------------------------------------
 
-    /// <summary>Pays the waiting offline earnings (twice over when <paramref name="doubled"/>); a second claim pays nothing.</summary>
-    public void ClaimOffline(bool doubled)
+    /// <summary>Pays the waiting offline earnings (twice over when <paramref name="doubled"/>) and returns what was
+    /// paid; a second claim pays nothing.</summary>
+    public double ClaimOffline(bool doubled)
     {
         double amount = PendingOfflineEarnings * (doubled ? 2 : 1);
         PendingOfflineEarnings = 0;
@@ -306,6 +315,7 @@ public sealed partial class GameManager : Component
             FxManager.Coins(player.Transform.Position + Vector3.UnitY * 2);
         }
         SaveNow();
+        return amount > 0 && player.IsAlive() ? amount : 0;
     }
 
     /// <summary>Erases the progress and reloads the scene as a new game. When the files cannot be erased the

@@ -20,8 +20,24 @@ public static class SaveManager
     private static readonly JsonDocumentOptions readOptions =
         new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    // Set when the main file could not be read: the next save must not rotate it over the good backup.
-    private static bool mainFileBad;
+    // Every file operation holds this, whichever thread it runs on.
+    private static readonly object files = new();
+    private static readonly SaveWriter writer = new();
+
+    // Set when the main file did not load as the player's progress: the next save must not rotate it over the
+    // backup, which may hold the progress.
+    private static bool mainNotLoaded;
+    // Set when the main file could not be read at all (held by another program, say): it is moved aside under a
+    // new name before anything may take its place.
+    private static bool mainUnreadable;
+    private static string? lastFailure;
+
+    /// <summary>How often a read that fails is tried, and the pause between tries (a file held by another
+    /// program is often free again a moment later).</summary>
+    internal static int ReadAttempts = 3;
+    internal static int ReadRetryMs = 100;
+    /// <summary>Reads a save file's text; tests put a failing one here.</summary>
+    internal static Func<string, string> readText = File.ReadAllText;
 
     public static string MainPath => Path.Combine(Application.PersistentDataPath, FileName);
     public static string BackupPath => MainPath + ".bak";
@@ -31,44 +47,158 @@ public static class SaveManager
     /// work. The interface tells the player.</summary>
     public static string? NotSavingReason { get; private set; }
 
-    /// <summary>Raised with the reason when progress stops being saved.</summary>
+    /// <summary>Raised on the main thread with the reason when progress stops being saved.</summary>
     public static event Action<string>? NotSaving;
 
     /// <summary>Records and logs that progress is not being saved; said once until a save works again.</summary>
     public static void ReportNotSaving(string reason)
     {
-        if (NotSavingReason != null) return;
-        NotSavingReason = reason;
-        Log.Error("[ZOQ] " + reason);
-        NotSaving?.Invoke(reason);
+        if (MarkNotSaving(reason)) Log.Error("[ZOQ] " + reason);
     }
 
-    public static bool HasSave() => File.Exists(MainPath) || File.Exists(BackupPath);
+    private static bool MarkNotSaving(string reason)
+    {
+        lock (files)
+        {
+            if (NotSavingReason != null) return false;
+            NotSavingReason = reason;
+        }
+        // Background saves fail on their own thread; the interface hears of it on the main thread.
+        if (!writer.OnWriterThread) NotSaving?.Invoke(reason);
+        else MainThread.Run(() => NotSaving?.Invoke(reason));
+        return true;
+    }
+
+    public static bool HasSave()
+    {
+        writer.Flush();
+        return File.Exists(MainPath) || File.Exists(BackupPath);
+    }
 
     /// <summary>Loads and repairs the save. <paramref name="status"/> is "loaded", "restored-from-backup",
-    /// "new" (no file) or "corrupt" (a file existed but none could be read).</summary>
+    /// "new" (no file) or "corrupt" (a file existed but none could be read, or the data folder is unusable).
+    /// A main file whose player record is unusable gives way to a good backup.</summary>
     public static SaveData? Load(out string status)
     {
-        status = "new";
-        mainFileBad = false;
-        foreach (var (path, okStatus) in new[] { (MainPath, "loaded"), (BackupPath, "restored-from-backup") })
+        writer.Flush();
+        lock (files)
         {
-            if (!File.Exists(path)) continue;
+            status = "new";
+            mainNotLoaded = mainUnreadable = false;
             try
             {
-                var data = Parse(File.ReadAllText(path));
-                Migrate(data);
-                status = okStatus;
-                return data;
+                // A main file that parses but holds no player progress; used when the backup has none either.
+                SaveData? withoutPlayer = null;
+                foreach (var (path, isMain) in new[] { (MainPath, true), (BackupPath, false) })
+                {
+                    var data = LoadFile(path, isMain, ref status);
+                    if (data == null) continue;
+                    if (data.player.throwPower > 0)
+                    {
+                        status = isMain ? "loaded" : "restored-from-backup";
+                        return data;
+                    }
+                    if (isMain)
+                    {
+                        Log.Warning($"[ZOQ] Save file {FileName} holds no player progress; trying fallback.");
+                        mainNotLoaded = true;
+                        withoutPlayer = data;
+                    }
+                }
+                if (withoutPlayer != null) status = "loaded";
+                return withoutPlayer;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.Warning($"[ZOQ] Save file {Path.GetFileName(path)} unreadable ({e.Message}); trying fallback.");
+                // The data folder itself cannot be used (a file in its place, no permission).
+                Log.Error("[ZOQ] Save folder unusable: " + e.Message);
                 status = "corrupt";
-                if (path == MainPath) mainFileBad = true;
+                return null;
             }
         }
-        return null;
+    }
+
+    // The parsed and repaired record of one file; null when it is absent or cannot be used.
+    private static SaveData? LoadFile(string path, bool isMain, ref string status)
+    {
+        string name = Path.GetFileName(path);
+        if (Directory.Exists(path))
+        {
+            Log.Warning($"[ZOQ] Save file {name} is a folder, not a file; trying fallback.");
+            status = "corrupt";
+            if (isMain) mainNotLoaded = true;
+            return null;
+        }
+        if (!File.Exists(path)) return null;
+        string? text = ReadWithRetries(path, out var readError);
+        if (text == null)
+        {
+            Log.Warning($"[ZOQ] Save file {name} unreadable ({readError}); trying fallback.");
+            status = "corrupt";
+            if (isMain)
+            {
+                mainNotLoaded = mainUnreadable = true;
+                SetAsideUnreadable();
+            }
+            return null;
+        }
+        try
+        {
+            var data = Parse(text);
+            Migrate(data);
+            return data;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"[ZOQ] Save file {name} unreadable ({e.Message}); trying fallback.");
+            status = "corrupt";
+            if (isMain) mainNotLoaded = true;
+            return null;
+        }
+    }
+
+    // A pipe or a device in the file's place has no length and is never opened: opening a pipe waits for a writer
+    // that never comes. Its text counts as empty.
+    private static string? ReadWithRetries(string path, out string error)
+    {
+        error = "";
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return new FileInfo(path).Length == 0 ? "" : readText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                if (attempt >= ReadAttempts) return null;
+                Thread.Sleep(ReadRetryMs);
+            }
+        }
+    }
+
+    // The main file could not be read: keep it, under a name no save uses, rather than let a save replace it.
+    private static bool SetAsideUnreadable()
+    {
+        if (!mainUnreadable) return true;
+        try
+        {
+            if (File.Exists(MainPath))
+            {
+                var stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+                var aside = $"{MainPath}.unreadable-{stamp}";
+                for (int n = 2; File.Exists(aside); n++) aside = $"{MainPath}.unreadable-{stamp}-{n}";
+                File.Move(MainPath, aside);
+                Log.Warning($"[ZOQ] The unreadable save file was kept as {Path.GetFileName(aside)}.");
+            }
+            mainUnreadable = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[ZOQ] The unreadable save file could not be moved aside yet: " + e.Message);
+            return false;
+        }
     }
 
     // A file without a player record (no record at all, or one whose player key is absent or null) is empty.
@@ -88,34 +218,82 @@ public static class SaveManager
         return data;
     }
 
-    /// <summary>Writes the save. A failure is logged and leaves the previous files usable.</summary>
-    public static void Save(SaveData? data)
+    /// <summary>Writes the save. The record is turned into text at once, on the caller's thread, so later changes
+    /// do not reach this save; with <paramref name="wait"/> false the file is written and synced on a background
+    /// thread, after every earlier save. A failure is logged and leaves the previous files usable.</summary>
+    public static void Save(SaveData? data, bool wait = true)
     {
         if (data == null) return;
+        string text;
         try
         {
             data.version = 1;
             data.savedUtcTicks = Clock.UtcNowTicks;
             SaveRepair.BeforeWrite(data);
-            var text = Json.ToJson(data);
-            Directory.CreateDirectory(Application.PersistentDataPath);
-            AtomicFile.WriteAndFlush(TempPath, text);
-            if (File.Exists(MainPath) && !mainFileBad) File.Move(MainPath, BackupPath, overwrite: true);
-            File.Move(TempPath, MainPath, overwrite: true);
-            mainFileBad = false;
+            text = Json.ToJson(data);
         }
         catch (Exception e)
         {
-            Log.Error("[ZOQ] Save failed: " + e.Message);
+            Failed(e.Message);
+            return;
+        }
+        if (!wait)
+        {
+            writer.Enqueue(() => Write(text));
+            return;
+        }
+        writer.Flush();
+        Write(text);
+    }
+
+    /// <summary>Waits until every save written in the background is on disk.</summary>
+    public static void Flush() => writer.Flush();
+
+    private static void Write(string text)
+    {
+        lock (files)
+        {
+            try
+            {
+                Directory.CreateDirectory(Application.PersistentDataPath);
+                if (!SetAsideUnreadable()) throw new IOException("the unreadable save file is still in the way");
+                AtomicFile.WriteAndFlush(TempPath, text);
+                if (File.Exists(MainPath) && !mainNotLoaded) File.Move(MainPath, BackupPath, overwrite: true);
+                File.Move(TempPath, MainPath, overwrite: true);
+                mainNotLoaded = false;
+                lastFailure = null;
+                NotSavingReason = null;
+            }
+            catch (Exception e)
+            {
+                Failed(e.Message);
+            }
         }
     }
 
-    /// <summary>Deletes the main, backup and temporary files; failures reach the caller.</summary>
+    // The same failure again (a folder in the file's place, a full disk) is logged once, not at every save.
+    private static void Failed(string message)
+    {
+        lock (files)
+        {
+            if (message == lastFailure) return;
+            lastFailure = message;
+        }
+        Log.Error("[ZOQ] Save failed: " + message);
+        MarkNotSaving("Progress is not being saved: " + message);
+    }
+
+    /// <summary>Deletes the main, backup and temporary files, after any save still being written; failures reach
+    /// the caller.</summary>
     public static void Wipe()
     {
-        foreach (var path in new[] { MainPath, BackupPath, TempPath })
-            if (File.Exists(path)) File.Delete(path);
-        mainFileBad = false;
+        writer.Flush();
+        lock (files)
+        {
+            foreach (var path in new[] { MainPath, BackupPath, TempPath })
+                if (File.Exists(path)) File.Delete(path);
+            mainNotLoaded = mainUnreadable = false;
+        }
     }
 
     /// <summary>Fills missing parts and repairs every owner record.</summary>

@@ -207,7 +207,8 @@ public static class UIKit
         var stripe = Rect(bar, "Stripe", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 8));
         Img(stripe, new Color(0, 0, 0, 0.22f), Round, raycast: false);
         var t = Text(bar, "Title", title, 56, Color.White, TextAlign.Left);
-        t.margin = new Vector4(36, 0, 120, 0);
+        // The close button (pivot on its right edge, 56 in) spans 56 to 136 from the right: the title ends before it.
+        t.margin = new Vector4(36, 0, 152, 0);
         AutoSize(t, 30, 56);
         close = Button(bar, "Close", CloseIcon != null ? "" : "X", new Color(0.92f, 0.22f, 0.25f, 1), new Vector2(1, 0.5f),
             new Vector2(-56, 0), new Vector2(80, 80), 46);

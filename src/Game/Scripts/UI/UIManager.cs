@@ -256,7 +256,7 @@ public partial class UIManager : Component
     partial void UpdateSimAd();
 
     /// <summary>A boost button asks the rewarded-ad service; without one nothing happens.</summary>
-    private static void RequestBoostAd(string placement, Action<bool> done) { }
+    private static void RequestBoostAd(string placement, Action<bool> done) => RequestRewardedAd(placement, done);
 
     public void OnCashAdResult(bool ok)
     {
