@@ -8,6 +8,9 @@ public static class Program
 {
     public const string DefaultScene = SceneNames.GamePlay;
 
+    /// <summary>Frames a benchmark run draws when --frames does not say.</summary>
+    private const int BenchFrames = 600;
+
 #if DEBUG
     private const bool IsDebugBuild = true;
 #else
@@ -18,9 +21,12 @@ public static class Program
     /// command line, 3 no display, 4 the data folder cannot be used or is held by another instance.</summary>
     public static int Main(string[] args)
     {
+        StartupJit.Start();
         var options = RunOptions.Parse(args, out var error);
         if (error == null && options.Headless && options.Screenshot != null)
             error = "--screenshot needs a window; it cannot be used with --headless";
+        if (error == null && options.Headless && options.Bench)
+            error = "--bench measures drawing; it cannot be used with --headless";
         if (error != null)
         {
             Console.Error.WriteLine("ranch: " + error);
@@ -90,11 +96,15 @@ public static class Program
 
     private static int Run(RunOptions options, string sceneName)
     {
-        Runtime.Scenes.LoadFirstScene(sceneName);
+        // The window's start-up work that needs no window runs while the scene is built.
+        var window = options.Headless ? null : new RaylibHost { Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench };
+        window?.Preload();
+        if (window == null) Runtime.Scenes.LoadFirstScene(sceneName);
+        else BuildWhileTheWindowOpens(window, sceneName);
 
         FrameStats stats;
         ScreenshotTimer? screenshot = null;
-        if (options.Headless)
+        if (window == null)
         {
             var host = new HeadlessHost();
             host.Run(options.Frames);
@@ -102,9 +112,10 @@ public static class Program
         }
         else
         {
-            var host = new RaylibHost { Title = "Ranch Throw", Hidden = false };
-            if (options.Screenshot != null) screenshot = ScreenshotTimer.Schedule(options.Screenshot, options.Frames);
-            host.Run(options.Frames);
+            var host = window;
+            int frames = options.Bench && options.Frames == 0 ? BenchFrames : options.Frames;
+            if (options.Screenshot != null) screenshot = ScreenshotTimer.Schedule(options.Screenshot, frames);
+            host.Run(frames);
             stats = host.Stats;
         }
         SaveManager.Flush();
@@ -114,6 +125,20 @@ public static class Program
         {
             (screenshot.Written == true ? Console.Out : Console.Error).WriteLine(screenshot.Outcome);
             if (screenshot.Written != true) exit = 1;
+        }
+        if (options.Bench)
+        {
+            if (stats.CountedFrames > 0)
+            {
+                Console.WriteLine("bench: " + stats.BenchmarkSummary());
+                Console.WriteLine($"bench: last frame {WorldPass.DrawnRenderers} renderers drawn, {WorldPass.ShadowCasters} " +
+                                  $"shadow casters, {WorldPass.DrawCalls} draw calls");
+            }
+            else
+            {
+                Console.Error.WriteLine($"bench: nothing measured: the run ended within the {stats.WarmupFrames}-frame warm-up");
+                exit = 1;
+            }
         }
         if (options.Stats)
         {
@@ -126,6 +151,16 @@ public static class Program
             }
         }
         return exit;
+    }
+
+    /// <summary>Opening the window and building the scene each take a good part of the start: the scene is built on
+    /// another thread meanwhile (it touches no window or GL state; the frames all run on this thread).</summary>
+    private static void BuildWhileTheWindowOpens(RaylibHost window, string sceneName)
+    {
+        var build = new Thread(() => Runtime.Scenes.LoadFirstScene(sceneName), 64 * 1024 * 1024) { Name = "scene build" };
+        build.Start();
+        window.OpenWindow();
+        build.Join();
     }
 
     /// <summary>The registered name of the game's scene or demo that <paramref name="name"/> names, ignoring case

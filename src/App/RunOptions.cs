@@ -27,6 +27,8 @@ public sealed record RunOptions
     public bool Help { get; init; }
     /// <summary>Runs as a development build (simulated rewarded ads) even in a release build.</summary>
     public bool Dev { get; init; }
+    /// <summary>Draws uncapped and prints the frame rate and CPU time per frame.</summary>
+    public bool Bench { get; init; }
     /// <summary>Start as if the device had no network (to look at the no-network panel).</summary>
     public bool Offline { get; init; }
     /// <summary>Test option: block the main thread this many seconds once the game runs (tries the freeze watchdog).</summary>
@@ -42,6 +44,8 @@ public sealed record RunOptions
         new("--screenshot", "FILE.png", "write a PNG of the last frame (windowed runs only)", (o, v) => o with { Screenshot = v }),
         new("--stats", null, "print frame count, mean and worst frame time and bytes allocated per frame",
             (o, _) => o with { Stats = true }),
+        new("--bench", null, "benchmark: draw uncapped (600 frames unless --frames) and print fps and CPU ms per frame",
+            (o, _) => o with { Bench = true }),
         new("--scene", "NAME", "open a demo scene instead of the game (see --list-scenes)", (o, v) => o with { Scene = v }),
         new("--list-scenes", null, "list the scenes and exit", (o, _) => o with { ListScenes = true }),
         // Read by the demo scenes themselves.

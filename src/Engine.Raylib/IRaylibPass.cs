@@ -6,6 +6,10 @@ public interface IRaylibPass
 {
     int Order { get; }
 
+    /// <summary>Before the window exists, while the scene is being built: start work that needs no GL context on
+    /// another thread (Init then waits for it).</summary>
+    void Preload() { }
+
     /// <summary>After the window and GL context exist.</summary>
     void Init() { }
 

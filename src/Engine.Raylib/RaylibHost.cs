@@ -13,6 +13,9 @@ public sealed class RaylibHost
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Game";
     public bool Hidden { get; init; }
+
+    /// <summary>Draws as fast as it can, whatever frame rate the game asks for (benchmark runs).</summary>
+    public bool Uncapped { get; init; }
     public FrameStats Stats { get; } = new();
 
     /// <summary>The colour behind everything (the sky when no world pass clears it).</summary>
@@ -32,17 +35,38 @@ public sealed class RaylibHost
         return false;
     }
 
-    /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames (0 = no limit).</summary>
-    public void Run(int maxFrames)
+    /// <summary>Starts the passes' work that needs no window (the interface atlas's glyphs and sprites) on other
+    /// threads, so it runs while the scene is built; call before building the first scene.</summary>
+    public void Preload()
     {
+        if (passes.Count == 0) CreatePasses();
+        foreach (var p in passes) Guard(p.Preload, p);
+    }
+
+    private bool windowOpen;
+
+    /// <summary>Opens the window (on the thread that will run the frames). <see cref="Run"/> does it when not yet done;
+    /// done first, the caller may build the scene on another thread meanwhile.</summary>
+    public void OpenWindow()
+    {
+        if (windowOpen) return;
+        windowOpen = true;
         Native.TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampled window: the world smooths its edges in its own target (see QualitySettings.AntiAliasing),
+        // and a multisampled window costs a clear, a resolve and four times the fill of everything drawn on it.
+        var flags = ConfigFlags.ResizableWindow;
         if (Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        CreatePasses();
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames (0 = no limit).</summary>
+    public void Run(int maxFrames)
+    {
+        OpenWindow();
+        if (passes.Count == 0) CreatePasses();
         foreach (var p in passes) Guard(p.Init, p);
 
         int appliedFps = int.MinValue, appliedVSync = int.MinValue;
@@ -52,14 +76,16 @@ public sealed class RaylibHost
             for (int frame = 0; maxFrames <= 0 || frame < maxFrames; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
-                if (Application.TargetFrameRate != appliedFps)
+                int wantedFps = Uncapped ? 0 : Application.TargetFrameRate;
+                if (wantedFps != appliedFps)
                 {
-                    appliedFps = Application.TargetFrameRate;
+                    appliedFps = wantedFps;
                     Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
                 }
-                if (Application.VSyncCount != appliedVSync)
+                int wantedVSync = Uncapped ? 0 : Application.VSyncCount;
+                if (wantedVSync != appliedVSync)
                 {
-                    appliedVSync = Application.VSyncCount;
+                    appliedVSync = wantedVSync;
                     if (appliedVSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
                     else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 }
@@ -76,6 +102,7 @@ public sealed class RaylibHost
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 float dt = frame == 0 ? 0f : Raylib.GetFrameTime();
                 Runtime.Tick(dt);
+                
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(ToRay(ClearColor));
@@ -87,6 +114,7 @@ public sealed class RaylibHost
                 Stats.EndFrame();
                 if (Application.QuitRequested) break;
             }
+            Stats.Finish();
             Runtime.SendApplicationQuit();
         }
         finally

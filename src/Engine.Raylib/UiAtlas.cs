@@ -73,7 +73,14 @@ internal sealed class UiAtlas
     // ---- building -----------------------------------------------------------------------------
 
     /// <summary>Renders the glyphs and built-in sprites and uploads the first page.</summary>
-    public unsafe void Build(string? fontPath, IFontMetrics metrics, int[] codepoints)
+    public void Build(string? fontPath, IFontMetrics metrics, int[] codepoints)
+    {
+        Prepare(fontPath, metrics, codepoints);
+        Upload();
+    }
+
+    /// <summary>The pixels and layout of the first page (no GL: this may run on another thread).</summary>
+    public void Prepare(string? fontPath, IFontMetrics metrics, int[] codepoints)
     {
         var images = new List<(int w, int h, byte[] rgba, Action<int, int> placed)>();
         images.Add((4, 4, WhiteBlock(), (x, y) => { WhiteU = (x + 2f) / PageWidth; WhiteV = y + 2f; }));
@@ -97,10 +104,12 @@ internal sealed class UiAtlas
             img.placed(x, y);
         }
         WhiteV /= height;
-        Upload(page);
         FixGlyphV(Large, height);
         FixGlyphV(Small, height);
     }
+
+    /// <summary>Uploads the prepared first page (needs the GL context).</summary>
+    public void Upload() => Upload(pages[0]);
 
     private static int Estimate(List<(int w, int h, byte[] rgba, Action<int, int> placed)> images)
     {
@@ -155,6 +164,7 @@ internal sealed class UiAtlas
         int ascentPx = (int)(metrics.Ascent(1) * pxPerEm);
         int ring = Math.Max(1, (int)MathF.Round(TextMaterial.OutlineThickness * pxPerEm));
         int pad = ring + 2;
+        var rendered = new List<(int cp, int w, int h, int offsetX, int offsetY, byte[] fill)>(codepoints.Length);
         GlyphInfo* glyphs;
         fixed (byte* data = font)
         fixed (int* cps = codepoints)
@@ -170,22 +180,34 @@ internal sealed class UiAtlas
                 // A character the font lacks would render as its empty box: leave it out so it draws as '?'.
                 if (!metrics.HasGlyph(cp)) continue;
                 int w = g.Image.Width, h = g.Image.Height;
-                var alpha = new ReadOnlySpan<byte>(g.Image.Data, w * h).ToArray();
                 int pw = w + pad * 2, ph = h + pad * 2;
                 var fill = new byte[pw * ph];
-                for (int y = 0; y < h; y++) Buffer.BlockCopy(alpha, y * w, fill, (y + pad) * pw + pad, w);
-                var outline = Dilate(fill, pw, ph, ring);
-                var box = new GlyphBox(0, 0, 0, 0, (g.OffsetX - pad) / pxPerEm, (ascentPx - g.OffsetY + pad) / pxPerEm,
-                    pw / pxPerEm, ph / pxPerEm);
-                int code = cp;
-                GlyphBox fillBox = default, ringBox = default;
-                images.Add((pw, ph, Rgba(fill), (x, y) => { fillBox = WithUv(box, x, y, pw, ph); set.Glyphs[code] = (fillBox, ringBox); }));
-                images.Add((pw, ph, Rgba(outline), (x, y) => { ringBox = WithUv(box, x, y, pw, ph); set.Glyphs[code] = (fillBox, ringBox); }));
+                var alpha = new ReadOnlySpan<byte>(g.Image.Data, w * h);
+                for (int y = 0; y < h; y++) alpha.Slice(y * w, w).CopyTo(fill.AsSpan((y + pad) * pw + pad, w));
+                rendered.Add((cp, pw, ph, g.OffsetX, g.OffsetY, fill));
             }
         }
         finally
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+
+        // Growing the outline rings is most of the start-up cost of the interface: spread it over the cores.
+        var kernel = DilationKernel(ring);
+        var pixels = new (byte[] fill, byte[] ring)[rendered.Count];
+        Parallel.For(0, rendered.Count, i =>
+        {
+            var (_, pw, ph, _, _, fill) = rendered[i];
+            pixels[i] = (Rgba(fill), Rgba(Dilate(fill, pw, ph, kernel)));
+        });
+        for (int i = 0; i < rendered.Count; i++)
+        {
+            var (code, pw, ph, offsetX, offsetY, _) = rendered[i];
+            var box = new GlyphBox(0, 0, 0, 0, (offsetX - pad) / pxPerEm, (ascentPx - offsetY + pad) / pxPerEm,
+                pw / pxPerEm, ph / pxPerEm);
+            GlyphBox fillBox = default, ringBox = default;
+            images.Add((pw, ph, pixels[i].fill, (x, y) => { fillBox = WithUv(box, x, y, pw, ph); set.Glyphs[code] = (fillBox, ringBox); }));
+            images.Add((pw, ph, pixels[i].ring, (x, y) => { ringBox = WithUv(box, x, y, pw, ph); set.Glyphs[code] = (fillBox, ringBox); }));
         }
     }
 
@@ -203,10 +225,9 @@ internal sealed class UiAtlas
         }
     }
 
-    /// <summary>The glyph grown by <paramref name="radius"/> pixels with a soft edge: its outline ring.</summary>
-    private static byte[] Dilate(byte[] src, int w, int h, int radius)
+    /// <summary>The offsets of a disc of <paramref name="radius"/> pixels with a soft rim, and their weights.</summary>
+    private static (int dx, int dy, float weight)[] DilationKernel(int radius)
     {
-        var dst = new float[w * h];
         int reach = radius + 1;
         var offsets = new List<(int dx, int dy, float weight)>();
         for (int dy = -reach; dy <= reach; dy++)
@@ -215,6 +236,13 @@ internal sealed class UiAtlas
             float weight = Mathx.Clamp01(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy));
             if (weight > 0) offsets.Add((dx, dy, weight));
         }
+        return offsets.ToArray();
+    }
+
+    /// <summary>The glyph grown by the kernel's disc with a soft edge: its outline ring.</summary>
+    private static byte[] Dilate(byte[] src, int w, int h, (int dx, int dy, float weight)[] offsets)
+    {
+        var dst = new float[w * h];
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
         {

@@ -19,13 +19,36 @@ public sealed class UiPass : IRaylibPass
     public static int QuadsLastFrame { get; private set; }
     public static int DrawCallsLastFrame { get; private set; }
 
+    // The atlas's pixels, made on another thread while the scene is built.
+    private Task? preparing;
+
+    public void Preload() => preparing = Task.Run(() => atlas.Prepare(RaylibFonts.FontPath,
+        RaylibFonts.Metrics ?? FontMetrics.Current, RaylibFonts.Codepoints));
+
     public void Init()
     {
         var metrics = RaylibFonts.Metrics;
         if (metrics != null) FontMetrics.Current = metrics;
         else Log.Warning("Interface font not found: text uses approximate metrics and is not drawn");
-        atlas.Build(RaylibFonts.FontPath, FontMetrics.Current, RaylibFonts.Codepoints);
+        if (!Prepared()) atlas.Prepare(RaylibFonts.FontPath, FontMetrics.Current, RaylibFonts.Codepoints);
+        atlas.Upload();
         renderer = new UiRenderer(atlas);
+    }
+
+    private bool Prepared()
+    {
+        if (preparing == null) return false;
+        try
+        {
+            preparing.Wait();
+            return true;
+        }
+        catch (AggregateException e)
+        {
+            Log.Exception(e.InnerException ?? e);
+            atlas.Unload();
+            return false;
+        }
     }
 
     public void Draw()

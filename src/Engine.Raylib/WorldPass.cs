@@ -40,6 +40,7 @@ public sealed unsafe class WorldPass : IRaylibPass
     public static int DrawCalls { get; private set; }
     public static int DrawnRenderers { get; private set; }
     public static int CulledRenderers { get; private set; }
+    public static int ShadowCasters { get; private set; }
 
     public void Init()
     {
@@ -82,26 +83,30 @@ public sealed unsafe class WorldPass : IRaylibPass
         GpuMeshes.Sweep();
         DrawCalls = 0;
         var camera = Camera.Main;
-        if (camera == null)
-        {
-            Raylib.ClearBackground(RaylibSpace.Color(RenderSettings.SkyColor));
-            return;
-        }
+        // Without a camera there is no world to draw: the window keeps the host's clear.
+        if (camera == null) return;
         var view = new WorldView(camera);
         var sun = Light.Sun;
         bool shadows = QualitySettings.ShadowsActive(sun);
 
-        Collect(camera, view, shadows);
-
-        Matrix4x4 lightVP = Matrix4x4.Identity;
+        Camera3D lightCam = default;
+        float mapRadius = 0;
+        ShadowMap.LightBox lightBox = default;
         if (shadows)
         {
             shadowMap.Ensure(QualitySettings.ShadowResolution);
-            lightVP = DrawShadowMap(view, sun!);
+            (lightCam, mapRadius, lightBox) = shadowMap.FitLight(view, sun!.Direction, QualitySettings.ShadowDistance);
         }
 
+        Collect(view, shadows, lightBox);
+
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        if (shadows) lightVP = DrawShadowMap(lightCam, mapRadius);
+
         foreach (var l in layers) l.Prepare(view);
-        bool scaled = sceneTarget.Begin(QualitySettings.RenderScale);
+        var horizon = RenderSettings.SkyColor;
+        bool scaled = sceneTarget.Begin(QualitySettings.RenderScale, RaylibSpace.Color(horizon), QualitySettings.AntiAliasing);
+        if (!scaled && horizon != RaylibHost.ClearColor) Raylib.ClearBackground(RaylibSpace.Color(horizon));
         DrawSky(camera, scaled ? sceneTarget.Width : Raylib.GetScreenWidth(), scaled ? sceneTarget.Height : Raylib.GetScreenHeight());
 
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
@@ -119,7 +124,7 @@ public sealed unsafe class WorldPass : IRaylibPass
 
     // ---- gathering ------------------------------------------------------------------------------
 
-    private void Collect(Camera camera, in WorldView view, bool shadows)
+    private void Collect(in WorldView view, bool shadows, in ShadowMap.LightBox lightBox)
     {
         opaque.Clear();
         transparent.Clear();
@@ -127,7 +132,6 @@ public sealed unsafe class WorldPass : IRaylibPass
         int drawn = 0, culled = 0;
         var frustum = view.Frustum;
         var list = RenderRegistry.MeshRenderers.Items;
-        float shadowReach = QualitySettings.ShadowDistance * 1.6f;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -136,8 +140,7 @@ public sealed unsafe class WorldPass : IRaylibPass
             if (mesh == null) continue;
             var bounds = r.Bounds;
             bool visible = frustum.Intersects(bounds);
-            bool caster = shadows && r.CastShadows &&
-                          Vector3.DistanceSquared(bounds.Center, view.Position) < shadowReach * shadowReach + bounds.Extents.LengthSquared();
+            bool caster = shadows && r.CastShadows && lightBox.Overlaps(bounds);
             if (!visible && !caster) { culled++; continue; }
             var gpu = GpuMeshes.Get(mesh);
             if (gpu == null) continue;
@@ -161,6 +164,7 @@ public sealed unsafe class WorldPass : IRaylibPass
         }
         DrawnRenderers = drawn;
         CulledRenderers = culled;
+        ShadowCasters = casters.Count;
         opaque.Sort();
         casters.Sort();
         transparent.Sort();
@@ -241,9 +245,8 @@ public sealed unsafe class WorldPass : IRaylibPass
         DrawCalls++;
     }
 
-    private Matrix4x4 DrawShadowMap(in WorldView view, Light sun)
+    private Matrix4x4 DrawShadowMap(Camera3D lightCam, float mapRadius)
     {
-        var (lightCam, mapRadius) = shadowMap.FitLight(view, sun.Direction, QualitySettings.ShadowDistance);
         Raylib.BeginTextureMode(shadowMap.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetClipPlanes(0.5, mapRadius * 2 + ShadowMap.CasterReach * 2);
@@ -265,7 +268,8 @@ public sealed unsafe class WorldPass : IRaylibPass
         return Raymath.MatrixMultiply(lightView, lightProj);
     }
 
-    /// <summary>Sky: the sky colour at the horizon, deepening toward the top of the screen.</summary>
+    /// <summary>Sky: the target was cleared to the sky colour at the horizon; above the horizon it deepens toward
+    /// the top of the screen (one gradient over that part only; the ground hides the rest).</summary>
     private static void DrawSky(Camera camera, int width, int height)
     {
         var horizon = RenderSettings.SkyColor;
@@ -276,9 +280,7 @@ public sealed unsafe class WorldPass : IRaylibPass
             ? (t.Forward.Y < 0 ? -1f : 2f)
             : camera.WorldToViewportPoint(t.Position + flat * 10000f).Y;
         int line = (int)((1f - horizonY) * height);
-        var sky = RaylibSpace.Color(horizon);
-        Raylib.DrawRectangle(0, 0, width, height, sky);
-        if (line > 0) Raylib.DrawRectangleGradientV(0, 0, width, line, RaylibSpace.Color(top), sky);
+        if (line > 0) Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(line, height), RaylibSpace.Color(top), RaylibSpace.Color(horizon));
     }
 
     private static Camera3D ToRaylib(Camera camera)

@@ -7,7 +7,9 @@ namespace Engine.RaylibBackend;
 
 /// <summary>Draws world texts. Each text is laid out once into its own texture (runs, colours, outline) and baked
 /// again only when its characters, runs or colour change; each frame it is one quad facing where the text faces,
-/// depth-tested against the world and drawn far to near. Fading (the colour's alpha) needs no new bake.</summary>
+/// depth-tested against the world and drawn far to near. Fading (the colour's alpha) needs no new bake. Baking is
+/// spread over frames (a couple of milliseconds' worth each), so a scene full of labels does not hold up its first
+/// picture: a label not baked yet appears a frame or two later, one whose text changed shows its old bake meanwhile.</summary>
 internal sealed unsafe class WorldTextLayer : IWorldLayer
 {
     /// <summary>Texture pixels per em.</summary>
@@ -32,6 +34,9 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
     private readonly float[] lineHeights = new float[32];
     private int sweepCountdown = 120;
 
+    /// <summary>After this much baking in one frame the rest waits (at least one text is baked per frame).</summary>
+    private static readonly long BakeBudget = System.Diagnostics.Stopwatch.Frequency * 2 / 1000;
+
     public int Order => 20;
 
     public void Shutdown()
@@ -43,6 +48,8 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
     public void Prepare(in WorldView view)
     {
         visible.Clear();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool baking = true;
         var list = RenderRegistry.Texts.Items;
         for (int i = 0; i < list.Count; i++)
         {
@@ -52,8 +59,12 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
             float depth = Vector3.Dot(t.Transform.Position - view.Position, view.Forward);
             if (depth < -2f || !view.Frustum.Intersects(t.Bounds)) continue;
             if (!baked.TryGetValue(t, out var b)) baked[t] = b = new Baked();
-            if (NeedsBake(t, b)) Bake(t, b);
-            visible.Add((depth, t, b));
+            if (NeedsBake(t, b) && baking)
+            {
+                Bake(t, b);
+                baking = System.Diagnostics.Stopwatch.GetTimestamp() - started < BakeBudget;
+            }
+            if (b.Version >= 0) visible.Add((depth, t, b));
         }
         if (--sweepCountdown <= 0) Sweep();
     }

@@ -50,6 +50,7 @@ internal static class RenderDemoKit
         QualitySettings.Shadows = quality <= 0 ? ShadowQuality.Disable : ShadowQuality.HardOnly;
         QualitySettings.RenderScale = quality <= 0 ? 0.75f : quality == 1 ? 0.9f : 1f;
         QualitySettings.ShadowDistance = quality <= 0 ? 0f : quality == 1 ? 35f : 60f;
+        QualitySettings.AntiAliasing = quality >= 2 ? 4 : 0;
         QualitySettings.TargetFrameRate = quality <= 0 ? 30 : 60;
         QualitySettings.VSyncCount = 0;
     }

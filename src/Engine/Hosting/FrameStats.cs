@@ -2,43 +2,118 @@ using System.Diagnostics;
 
 namespace Engine;
 
-/// <summary>Frame timing and allocation figures for --stats runs. Frames before <see cref="WarmupFrames"/> are
-/// not counted, so one-off start-up work does not hide a steady-state allocation.</summary>
+/// <summary>Frame timing and allocation figures for --stats and benchmark runs. Frames before
+/// <see cref="WarmupFrames"/> are not counted, so one-off start-up work does not hide a steady-state allocation.
+/// Allocations are the whole process's (every thread), and frames the game marked as special (a save) are
+/// reported apart from the steady ones.</summary>
 public sealed class FrameStats
 {
+    /// <summary>Figures of one kind of frame.</summary>
+    public sealed class Tally
+    {
+        public int Frames { get; internal set; }
+        public double TotalMs { get; internal set; }
+        public double WorstMs { get; internal set; }
+        public long Allocated { get; internal set; }
+        public double MeanMs => Frames == 0 ? 0 : TotalMs / Frames;
+        public double BytesPerFrame => Frames == 0 ? 0 : Allocated / (double)Frames;
+
+        internal void Add(double ms, long bytes)
+        {
+            Frames++;
+            TotalMs += ms;
+            if (ms > WorstMs) WorstMs = ms;
+            Allocated += bytes;
+        }
+
+        public override string ToString() =>
+            $"{Frames} frames, mean {MeanMs:0.000} ms, worst {WorstMs:0.000} ms, allocated {BytesPerFrame:0.#} bytes/frame";
+    }
+
+    private static string? markOfThisFrame;
+
     private readonly Stopwatch watch = new();
+    private readonly Stopwatch countedWall = new();
+    private readonly Dictionary<string, Tally> marked = new(StringComparer.Ordinal);
     private long allocatedAtStart;
-    private int counted;
-    private double totalMs, worstMs;
-    private long allocatedTotal;
+    private TimeSpan cpuAtFirstCounted;
+    private double cpuMs, countedSeconds;
 
     public int WarmupFrames { get; init; } = 120;
     public int Frames { get; private set; }
 
+    /// <summary>The steady frames: counted and not marked.</summary>
+    public Tally Steady { get; } = new();
+
+    /// <summary>The marked frames by label ("save", …).</summary>
+    public IReadOnlyDictionary<string, Tally> Marked => marked;
+
+    /// <summary>Seconds from the process's start to the end of the first frame (its first picture, in a window).</summary>
+    public double FirstFrameSeconds { get; private set; } = double.NaN;
+
+    /// <summary>Frames per second of wall time over the counted frames.</summary>
+    public double Fps => CountedFrames == 0 ? 0 : CountedFrames / countedSeconds;
+
+    /// <summary>CPU time of the whole process (every thread, the software renderer's included) per counted frame,
+    /// known once the host called <see cref="Finish"/>.</summary>
+    public double ProcessCpuMsPerFrame => CountedFrames == 0 ? 0 : cpuMs / CountedFrames;
+
+    public int CountedFrames { get; private set; }
+
+    /// <summary>Marks the frame in progress (the game calls this when it saves), so its cost is reported apart.</summary>
+    public static void MarkFrame(string label) => markOfThisFrame ??= label;
+
     public void BeginFrame()
     {
-        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (Frames == WarmupFrames && CountedFrames == 0)
+        {
+            // The first counted frame: the clocks start here (reading the CPU time allocates, so before the count).
+            cpuAtFirstCounted = Process.GetCurrentProcess().TotalProcessorTime;
+            countedWall.Restart();
+        }
+        markOfThisFrame = null;
+        allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
         watch.Restart();
     }
 
     public void EndFrame()
     {
         watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtStart;
         Frames++;
+        if (Frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (Frames <= WarmupFrames) return;
-        counted++;
+        CountedFrames++;
+        countedSeconds = countedWall.Elapsed.TotalSeconds;
         double ms = watch.Elapsed.TotalMilliseconds;
-        totalMs += ms;
-        if (ms > worstMs) worstMs = ms;
-        allocatedTotal += allocated;
+        if (markOfThisFrame is { } label)
+        {
+            if (!marked.TryGetValue(label, out var tally)) marked[label] = tally = new Tally();
+            tally.Add(ms, allocated);
+        }
+        else Steady.Add(ms, allocated);
+        markOfThisFrame = null;
     }
 
-    public double MeanMs => counted == 0 ? 0 : totalMs / counted;
-    public double WorstMs => worstMs;
-    public double BytesPerFrame => counted == 0 ? 0 : allocatedTotal / (double)counted;
+    /// <summary>After the last frame: takes the process's CPU time over the counted frames.</summary>
+    public void Finish()
+    {
+        if (CountedFrames > 0) cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtFirstCounted).TotalMilliseconds;
+    }
 
-    public string Summary() =>
-        $"frames {Frames} (steady {counted}), mean {MeanMs:0.000} ms, worst {WorstMs:0.000} ms, " +
-        $"allocated {BytesPerFrame:0.#} bytes/frame";
+    public double MeanMs => Steady.MeanMs;
+    public double WorstMs => Steady.WorstMs;
+    public double BytesPerFrame => Steady.BytesPerFrame;
+
+    public string Summary()
+    {
+        var s = $"frames {Frames} (counted {CountedFrames}): steady {Steady}";
+        foreach (var (label, tally) in marked) s += $"; {label} {tally}";
+        return s;
+    }
+
+    /// <summary>The benchmark's line: frame rate and CPU per frame over the counted frames.</summary>
+    public string BenchmarkSummary() =>
+        $"fps {Fps:0.0}, frame {Steady.MeanMs:0.00} ms (worst {Steady.WorstMs:0.00}), process CPU {ProcessCpuMsPerFrame:0.00} ms/frame, " +
+        $"first frame {FirstFrameSeconds:0.000} s after start";
 }

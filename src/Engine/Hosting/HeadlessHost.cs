@@ -23,6 +23,7 @@ public sealed class HeadlessHost
             Stats.EndFrame();
             if (Application.QuitRequested) break;
         }
+        Stats.Finish();
         Runtime.SendApplicationQuit();
     }
 }

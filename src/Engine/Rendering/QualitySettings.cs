@@ -10,6 +10,7 @@ public static class QualitySettings
 
     private static float renderScale = 1f;
     private static float shadowDistance = 60f;
+    private static int antiAliasing = 4;
 
     public static ShadowQuality Shadows { get; set; } = ShadowQuality.HardOnly;
 
@@ -28,6 +29,13 @@ public static class QualitySettings
     {
         get => shadowDistance;
         set => shadowDistance = float.IsFinite(value) ? MathF.Max(0, value) : 0f;
+    }
+
+    /// <summary>Samples per pixel of the 3D view: 4 smooths its edges (multisampling), 0 or 1 draws without.</summary>
+    public static int AntiAliasing
+    {
+        get => antiAliasing;
+        set => antiAliasing = value >= 8 ? 8 : value >= 4 ? 4 : value >= 2 ? 2 : 0;
     }
 
     /// <summary>Side of the square shadow map in texels.</summary>
@@ -55,5 +63,6 @@ public static class QualitySettings
         renderScale = 1f;
         shadowDistance = 60f;
         ShadowResolution = 2048;
+        antiAliasing = 4;
     }
 }

@@ -59,7 +59,8 @@ public static class GamePlayScene
         manager.foodShop = shop;
         new GameObject("SpecialBarUnlock", null, services).AddComponent<RewardedBarUnlockManager>();
         manager.specialBar = SpecialBar(config, world, out var specialStation);
-        manager.interactableBehaviours = [shop, home.GetComponentInChildren<PlotUpgradeSign>()!, pad, specialStation];
+        var sellStand = StationBuilder.SellStand(WorldLayout.SellStandPosition, 90f);
+        manager.interactableBehaviours = [shop, home.GetComponentInChildren<PlotUpgradeSign>()!, pad, specialStation, sellStand];
 
         var rivals = new GameObject("Rivals").Transform;
         for (int i = 0; i < RivalCount; i++)

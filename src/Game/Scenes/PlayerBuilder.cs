@@ -34,6 +34,7 @@ public static class PlayerBuilder
         var cam = camera.GameObject.AddComponent<ThirdPersonCamera>();
         cam.lookArea = lookArea;
         cam.target = player.Transform;
+        ThirdPersonCamera.IsAnimal = AnimalAgent.Owns;
 
         var thrower = player.AddComponent<ThrowController>();
         (thrower.owner, thrower.visual, thrower.cam) = (owner, visual, cam);

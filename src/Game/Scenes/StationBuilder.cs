@@ -49,22 +49,32 @@ public static class StationBuilder
         return sign;
     }
 
-    public static FoodShopStand FoodStand(Vector3 position, float yaw)
+    public static FoodShopStand FoodStand(Vector3 position, float yaw) =>
+        Stand("FoodStand", new Color(0.95f, 0.35f, 0.3f), "<color=#FFD54A>Food Shop</color>", position, yaw)
+            .AddComponent<FoodShopStand>();
+
+    /// <summary>The stand at the player's ranch where animals are sold and placed.</summary>
+    public static SellStand SellStand(Vector3 position, float yaw) =>
+        Stand("SellStand", new Color(0.3f, 0.75f, 0.4f), "<color=#7CFF6B>Sell Animals</color>", position, yaw)
+            .AddComponent<SellStand>();
+
+    // A market stand: a counter, two posts and an awning in the stand's colour, with its name above.
+    private static GameObject Stand(string name, Color awning, string label, Vector3 position, float yaw)
     {
         var mesh = new MeshBuilder()
             .Box(new Vector3(2.4f, 1f, 1.2f), new Color(0.72f, 0.48f, 0.28f), MeshBuilder.At(new Vector3(0, 0.5f, 0)))
             .Box(new Vector3(0.12f, 2.4f, 0.12f), new Color(0.55f, 0.35f, 0.2f), MeshBuilder.At(new Vector3(-1.1f, 1.2f, -0.5f)))
             .Box(new Vector3(0.12f, 2.4f, 0.12f), new Color(0.55f, 0.35f, 0.2f), MeshBuilder.At(new Vector3(1.1f, 1.2f, -0.5f)))
-            .Box(new Vector3(2.8f, 0.14f, 1.6f), new Color(0.95f, 0.35f, 0.3f), MeshBuilder.At(new Vector3(0, 2.45f, 0)))
-            .ToMesh("FoodStand");
-        var r = MeshRenderer.Create("FoodStand", mesh, ModelLibrary.SharedMaterial);
+            .Box(new Vector3(2.8f, 0.14f, 1.6f), awning, MeshBuilder.At(new Vector3(0, 2.45f, 0)))
+            .ToMesh(name);
+        var r = MeshRenderer.Create(name, mesh, ModelLibrary.SharedMaterial);
         r.Transform.Position = position;
         r.Transform.Rotation = Mathx.Euler(0, yaw, 0);
         var box = r.GameObject.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.4f, 1f, 1.2f);
         box.Center = new Vector3(0, 0.5f, 0);
-        WorldLabel.Create(r.Transform, new Vector3(0, 3.1f, 0), 4, Color.White).Set("<color=#FFD54A>Food Shop</color>");
-        return r.GameObject.AddComponent<FoodShopStand>();
+        WorldLabel.Create(r.Transform, new Vector3(0, 3.1f, 0), 4, Color.White).Set(label);
+        return r.GameObject;
     }
 
     private static WorldText BoardText(Transform parent, string name, Vector3 at, float size, Color color)

@@ -23,4 +23,6 @@ public static class WorldLayout
     public static readonly Vector3 SpecialBarPosition = new(-14f, 0, 2f);
     public static readonly Vector3 PlayerSpawn = new(0, 0, -6f);
     public static readonly Vector3 FoodShopPosition = new(16f, 0, 1f);
+    /// <summary>Beside the player's ranch, between its plot sign and the special bar.</summary>
+    public static readonly Vector3 SellStandPosition = new(-10f, 0, -4f);
 }

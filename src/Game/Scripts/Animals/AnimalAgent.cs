@@ -28,6 +28,9 @@ public sealed class AnimalAgent : Component
     public SizeClass size = SizeClass.Normal;
     public WorldLabel? label;
 
+    /// <summary>Whether <paramref name="c"/> is part of an animal (the camera is never pulled in by one).</summary>
+    public static bool Owns(Engine.Physics.Collider c) => c.GetComponentInParent<AnimalAgent>(includeInactive: true) != null;
+
     internal Rect roam;
     internal bool hasRoam;
     internal Vector3 target;

@@ -244,6 +244,7 @@ public sealed partial class GameManager : Component
     /// <summary>Writes the player's and the active rivals' records to the save file.</summary>
     public void SaveNow()
     {
+        FrameStats.MarkFrame("save");
         saveTimer = 0;
         var save = Save;
         if (save == null || !player.IsAlive()) return;
@@ -297,6 +298,8 @@ public sealed partial class GameManager : Component
             QualitySettings.RenderScale = q <= 0 ? 0.75f : q == 1 ? 0.9f : 1f;
             QualitySettings.ShadowDistance = q <= 0 ? 0 : q == 1 ? 35 : 60;
         }
+        // Smoothing the world's edges costs about half again the frame's drawing: high quality only.
+        QualitySettings.AntiAliasing = q >= 2 ? 4 : 0;
         Application.TargetFrameRate = q <= 0 ? 30 : 60;
     }
 

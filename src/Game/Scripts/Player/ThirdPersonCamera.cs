@@ -28,7 +28,7 @@ public sealed class ThirdPersonCamera : Component
     private const float BlendRate = 1.6f;
     private static readonly Vector3 TrackOffset = new(0, 3, -7);
 
-    /// <summary>Whether a collider belongs to an animal, which never pulls the camera in. The animals' code sets it
+    /// <summary>Whether a collider belongs to an animal, which never pulls the camera in. The player builder sets it
     /// (an animal agent on the collider's object or a parent); unset, no collider counts as an animal.</summary>
     public static Func<Collider, bool>? IsAnimal
     {

@@ -15,7 +15,7 @@ public partial class UIManager
     /// <summary>How many times a HUD text was formatted anew (the frame-cost checks read it).</summary>
     public int HudTextBuilds { get; private set; }
 
-    private void RefreshHud(float dt)
+    internal void RefreshHud(float dt)
     {
         hudTimer -= dt;
         if (hudTimer > 0) return;

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using ZOQ;
+
+namespace Game.Tests.UI;
+
+/// <summary>The pointer and the keys in the gameplay scene: the interface takes what lands on it before the world,
+/// and the touch zones sit where the layout puts them, also on a wide screen with a notch.</summary>
+public sealed class InterfaceInputTests : IDisposable
+{
+    private readonly UiWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static UIManager UI => UiWorld.UI;
+    private static TouchLookArea Look => UI.lookArea!.GameObject.GetComponent<TouchLookArea>()!;
+
+    [Fact]
+    public void APressOnAHudButton_NeverReachesTheLookArea_ButOneOnAStatPillDoes()
+    {
+        world.Load();
+        world.Seconds(1); // the opening fade-in blocks the pointer while it runs
+        UiWorld.Sim.Press(UiWorld.Centre(UI.animalsButton!.Transform));
+        world.Frames(2);
+        Assert.Equal(0, Look.FingerCount);
+        UiWorld.Sim.Release();
+        world.Frames(2);
+        Assert.True(Shown(UI.animalsPanel), "the button opened its window");
+        UI.Close(UI.animalsPanel);
+        world.Frames();
+
+        // The pills and texts let the pointer through to the camera's area beneath (the objective pill lies over it).
+        UI.objectiveText!.text = "Train on your pull-up bar";
+        UiWorld.Sim.Press(UiWorld.Centre(UI.objectiveText.Transform));
+        world.Frames(2);
+        Assert.Equal(1, Look.FingerCount);
+        UiWorld.Sim.Release();
+        world.Frames();
+    }
+
+    [Fact]
+    public void AnOpenWindow_HoldsTheWorld_AndTheWheelOverTheHudDoesNotZoom()
+    {
+        world.Load();
+        UI.adPanel!.GameObject.SetActive(true);
+        world.Frames();
+        Assert.True(UIManager.PanelOpenStatic);
+        UiWorld.Sim.MoveTo(UiWorld.Centre(UI.foodButton!.Transform)).Wheel(2);
+        world.Frames(2);
+        Assert.Equal(0, Look.ConsumePinch());
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(1280, 720, 0, 0)]
+    [InlineData(2400, 1080, 0, 0)]
+    [InlineData(2400, 1080, 110, 60)] // a notch on the left, a rounded corner on the right
+    public void TheLookArea_IsTheRight62PercentOfTheSafeArea_AndTheStickStaysInsideIt(int w, int h, int left, int right)
+    {
+        world.Load(w, h, _ => Screen.SafeArea = new Rect(left, 0, w - left - right, h));
+        world.Frames(2);
+        float scale = UI.Transform is RectTransform rt ? rt.ScaleFactor : 1;
+        var safe = Screen.SafeArea;
+        float padding = UIManager.SidePadding * scale;
+        float safeLeft = safe.X + padding, safeRight = safe.X + safe.Width - padding;
+        var look = ScreenRect(UI.lookArea!);
+        Assert.Equal(safeLeft + 0.38f * (safeRight - safeLeft), look.X, 0);
+        Assert.Equal(safeRight, look.XMax, 0);
+        var stick = ScreenRect((RectTransform)UI.joystick!.background!);
+        Assert.True(stick.X >= safeLeft - 0.5f && stick.Y >= 0, $"the stick's base at {stick} lies inside the safe area");
+        // Nothing of the HUD lies over the stick's resting place.
+        foreach (var b in new[] { UI.indexButton!, UI.animalsButton!, UI.foodButton!, UI.contextButton! })
+        {
+            var r = ScreenRect(b.RectTransform);
+            Assert.True(r.Intersect(stick).Width * r.Intersect(stick).Height == 0, $"{b.Name} at {r} overlaps the stick at {stick}");
+        }
+    }
+
+    private static bool Shown(Transform? t) => t != null && t.GameObject.ActiveSelf;
+
+    private static Rect ScreenRect(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetScreenCorners(c);
+        float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        return Rect.FromMinMax(new Vector2(x0, y0), new Vector2(x1, y1));
+    }
+}
