@@ -6,7 +6,8 @@ namespace App;
 
 public static class Program
 {
-    public const string DefaultScene = SceneNames.GamePlay;
+    /// <summary>The phone game's first scene (build index 0): consent, splash, main menu, intro screens, gameplay.</summary>
+    public const string DefaultScene = GameBuild.FirstScene;
 
     /// <summary>Frames a benchmark run draws when --frames does not say.</summary>
     private const int BenchFrames = 600;
@@ -38,10 +39,11 @@ public static class Program
             return 0;
         }
 
-        GamePlayScene.Register(0);
+        GameBuild.Register();
         if (options.ListScenes)
         {
-            Console.WriteLine($"{SceneNames.GamePlay,-16} the game (default)");
+            Console.WriteLine($"{GameBuild.FirstScene,-16} the game from its first screen (default)");
+            Console.WriteLine($"{SceneNames.GamePlay,-16} the game, straight into play");
             foreach (var d in DemoScenes.All) Console.WriteLine($"{d.Name,-16} {d.Description}");
             return 0;
         }
@@ -96,12 +98,19 @@ public static class Program
 
     private static int Run(RunOptions options, string sceneName)
     {
+        var (width, height) = options.Window ?? (1280, 720);
+        Screen.SetSize(width, height);
+        if (options.SafeInset != default)
+            Screen.SafeArea = new Rect(options.SafeInset.Left, 0, width - options.SafeInset.Left - options.SafeInset.Right, height);
+
         // The window's start-up work that needs no window runs while the scene is built.
-        var window = options.Headless ? null : new RaylibHost { Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench };
+        var window = options.Headless ? null : new RaylibHost
+        {
+            Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench, Width = width, Height = height,
+        };
         window?.Preload();
         if (window == null) Runtime.Scenes.LoadFirstScene(sceneName);
         else BuildWhileTheWindowOpens(window, sceneName);
-
         FrameStats stats;
         ScreenshotTimer? screenshot = null;
         if (window == null)

@@ -28,6 +28,8 @@ public static class GamePlayScene
         ServicePrefabs.CreateEffects(services);
         ServicePrefabs.CreateFloatingTexts(24, services);
         new GameObject("RewardedAds", null, services).AddComponent<AdsManager>();
+        AdKitBuilder.Create();
+        AdBreakBuilder.Create();
         NetworkGuardBuilder.AddTo(services);
 
         var world = new GameObject("World").Transform;

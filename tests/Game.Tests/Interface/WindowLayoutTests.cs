@@ -50,4 +50,21 @@ public class WindowLayoutTests : IDisposable
         Assert.False(Overlap(name, ScreenRect(row.sell!.RectTransform)), "name under SELL");
         Assert.True(ScreenRect(row.move.RectTransform).XMax <= ScreenRect(row.root!).XMax, "buttons inside the row");
     }
+
+    [Fact]
+    public void FoodCardsAndIndexCells_KeepTheirPartsApart()
+    {
+        w.UI.OpenFoodShop();
+        Frames(2);
+        var card = w.UI.foodCards[0];
+        var tier = ScreenRect((Engine.UI.RectTransform)card.tier!.RectTransform.Parent!);
+        Assert.False(Overlap(tier, ScreenRect(card.buy!.RectTransform)), "tier pill on the buy button");
+        Assert.False(Overlap(tier, ScreenRect(card.icon!.RectTransform)), "tier pill on the icon");
+
+        w.UI.OpenIndex();
+        Frames(2);
+        var cell = w.UI.indexCells[0];
+        Assert.False(Overlap(ScreenRect(cell.icon!.RectTransform), ScreenRect(cell.name!.RectTransform)), "icon over the name");
+        Assert.False(Overlap(ScreenRect(cell.name.RectTransform), ScreenRect(cell.rarity!.RectTransform)), "name over the rarity");
+    }
 }

@@ -14,6 +14,7 @@ public partial class UIManager
     public const float IndexCellHeight = 230, IndexCellSpacing = 12;
     /// <summary>Room the row buttons keep from the row's right edge (clear of the name's box in the docked window).</summary>
     public const float RowButtonInset = 14;
+    public const float IndexIconDrop = 10, IndexIconSize = 124, FoodTierY = 154;
 
     /// <summary>How many animal rows are built: every slot and inventory place, and ten more.</summary>
     public static int AnimalRowCount(GameConfig? cfg) => cfg == null ? RowsWithoutConfig : cfg.maxPlotSlots + cfg.inventoryCapacity + 10;
@@ -50,7 +51,8 @@ public partial class UIManager
             var icon = Anchored(root, "Icon", new Vector2(0.5f), new Vector2(0, 40), new Vector2(180, 180));
             card.icon = Img(icon, Color.White, UiIcons.For(d?.icon) ?? circleSprite ?? UiSprites.Circle, raycast: false);
             card.icon.type = ImageType.Simple;
-            var tierBg = Anchored(root, "Tier", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(260, 48));
+            // Set above the buy button (which reaches 146) rather than on its top edge.
+            var tierBg = Anchored(root, "Tier", new Vector2(0.5f, 0), new Vector2(0, FoodTierY), new Vector2(260, 48));
             Img(tierBg, new Color(0, 0, 0, 0.35f), raycast: false);
             card.tier = Text(tierBg, "T", "", 26, Color.White);
             AutoSize(card.tier, 16, 26);
@@ -169,8 +171,8 @@ public partial class UIManager
         var root = Rect(grid, a.id, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         c.root = root;
         c.bg = Img(root, UndiscoveredCell, raycast: false);
-        var icon = Anchored(root, "Icon", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(140, 140));
-        icon.Pivot = new Vector2(0.5f, 1);
+        // The name and rarity take the cell's lowest 90 units: the picture sits above them.
+        var icon = Anchored(root, "Icon", new Vector2(0.5f, 1), new Vector2(0, -IndexIconDrop), new Vector2(IndexIconSize, IndexIconSize));
         c.icon = Img(icon, Color.Black, UiIcons.For(a.icon) ?? circleSprite ?? UiSprites.Circle, raycast: false);
         c.icon.type = ImageType.Simple;
         c.name = TextAt(root, "Name", "???", 26, Color.White, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(190, 40));
