@@ -6,7 +6,8 @@ namespace App;
 
 public static class Program
 {
-    public const string DefaultScene = SceneNames.GamePlay;
+    /// <summary>The phone game's first scene (build index 0): consent, splash, main menu, intro screens, gameplay.</summary>
+    public const string DefaultScene = GameBuild.FirstScene;
 
     /// <summary>Frames a benchmark run draws when --frames does not say.</summary>
     private const int BenchFrames = 600;
@@ -38,10 +39,11 @@ public static class Program
             return 0;
         }
 
-        GamePlayScene.Register(0);
+        GameBuild.Register();
         if (options.ListScenes)
         {
-            Console.WriteLine($"{SceneNames.GamePlay,-16} the game (default)");
+            Console.WriteLine($"{GameBuild.FirstScene,-16} the game from its first screen (default)");
+            Console.WriteLine($"{SceneNames.GamePlay,-16} the game, straight into play");
             foreach (var d in DemoScenes.All) Console.WriteLine($"{d.Name,-16} {d.Description}");
             return 0;
         }

@@ -68,7 +68,7 @@ public class AppRunTests
     public void A_quit_signal_saves_before_the_game_ends(string signal)
     {
         using var data = new TempFolder();
-        using var game = new AppProcess(data.Path, "--headless");
+        using var game = new AppProcess(data.Path, "--headless", "--scene", "GamePlay");
         WaitForLock(data);
         var signalled = DateTime.UtcNow;
         game.Signal(signal);

@@ -12,14 +12,14 @@ public class FreezeRestartTests
     public void A_seven_second_freeze_relaunches_the_game_once_and_the_new_copy_keeps_the_progress()
     {
         using var data = new TempFolder();
-        Assert.Equal(0, AppProcess.Run(data.Path, "--headless", "--frames", "3").Code);
+        Assert.Equal(0, AppProcess.Run(data.Path, "--headless", "--frames", "3", "--scene", "GamePlay").Code);
         var savePath = data.File("zoq_save.json");
         var save = JsonNode.Parse(File.ReadAllText(savePath))!;
         save["player"]!["cash"] = 123456.0;
         File.WriteAllText(savePath, save.ToJsonString());
 
         // The new copy gets the same arguments, so it freezes too: being a fresh relaunch, it must not relaunch again.
-        using var game = new AppProcess(data.Path, "--headless", "--frames", "240", "--test-freeze", "7");
+        using var game = new AppProcess(data.Path, "--headless", "--frames", "240", "--scene", "GamePlay", "--test-freeze", "7");
         var (code, output, err) = game.Wait(90);
         var all = output + err;
 

@@ -42,6 +42,9 @@ public sealed class InapLoop : Component
         float interval = remote.IsAlive() && remote.GamePlayAdTime > 0 ? remote.GamePlayAdTime : defaultTimer;
         setTimer = missionTimer = interval;
         onceActive = false;
+        // Every text the countdown will show is made now, so counting down allocates nothing.
+        int most = Math.Min(warningTexts.Length - 1, (int)MathF.Ceiling(interval));
+        for (int s = 0; s <= most; s++) WarningText(s);
     }
 
     // Only the live countdown lets go of the shared slot: a copy destroyed on waking must not clear it.

@@ -1,0 +1,36 @@
+namespace ZOQ;
+
+/// <summary>The services that live for the whole run, as the first scene holds them: the ad manager, the remote
+/// configuration (each linked to the other) and the analytics start-up, each on an object of its own that survives scene
+/// changes. Made once per run: a later call finds them in place.</summary>
+public static class AppServices
+{
+    public static void Create()
+    {
+        if (RemoteConfigurationSetting.instance.IsAlive() || Runtime.FindObjectOfType<RemoteConfigurationSetting>() != null) return;
+
+        var adsGo = Persistent("AdsManager");
+        var ads = adsGo.AddComponent<global::AdsManager>();
+
+        var remoteGo = Persistent("RemoteConfiguration");
+        var remote = remoteGo.AddComponent<RemoteConfigurationSetting>();
+        remote.adsManager = ads;
+        ads.remoteSetting = remote;
+
+        var analyticsGo = Persistent("Analytics");
+        analyticsGo.AddComponent<firebaseInitialization>();
+
+        AudioManager.SendAnalyticsEvent ??= Analytics.Event;
+        adsGo.SetActive(true);
+        remoteGo.SetActive(true);
+        analyticsGo.SetActive(true);
+    }
+
+    private static GameObject Persistent(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        EngineObject.DontDestroyOnLoad(go);
+        return go;
+    }
+}
