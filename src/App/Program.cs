@@ -98,12 +98,19 @@ public static class Program
 
     private static int Run(RunOptions options, string sceneName)
     {
+        var (width, height) = options.Window ?? (1280, 720);
+        Screen.SetSize(width, height);
+        if (options.SafeInset != default)
+            Screen.SafeArea = new Rect(options.SafeInset.Left, 0, width - options.SafeInset.Left - options.SafeInset.Right, height);
+
         // The window's start-up work that needs no window runs while the scene is built.
-        var window = options.Headless ? null : new RaylibHost { Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench };
+        var window = options.Headless ? null : new RaylibHost
+        {
+            Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench, Width = width, Height = height,
+        };
         window?.Preload();
         if (window == null) Runtime.Scenes.LoadFirstScene(sceneName);
         else BuildWhileTheWindowOpens(window, sceneName);
-
         FrameStats stats;
         ScreenshotTimer? screenshot = null;
         if (window == null)
