@@ -65,4 +65,10 @@ public class SaveBenchmarks
 
     [Benchmark(Description = "SaveManager.Save of a full ranch (write, flush, rotate)")]
     public void Save() => SaveManager.Save(data);
+
+    [Benchmark(Description = "The frame's share of an autosave: the record as text, the write queued")]
+    public void SaveInBackground() => SaveManager.Save(data, wait: false);
+
+    [IterationCleanup(Target = nameof(SaveInBackground))]
+    public void WaitForTheWrites() => SaveManager.Flush();
 }

@@ -56,8 +56,9 @@ public static class Program
         if (options.TestFreezeSeconds > 0) TestFreeze.Schedule(options.TestFreezeSeconds);
         Application.IsDevelopmentBuild = IsDebugBuild || options.Dev;
         Runtime.Scenes.AfterFirstSceneLoad += MainThread.Boot;
+        Runtime.Scenes.BeforeFirstSceneLoad += AutoTest.Boot;
 
-        string? sceneName = ResolveScene(options.Scene ?? DefaultScene, out var demo);
+        string? sceneName = ResolveScene(options.PlayTest ? SceneNames.GamePlay : options.Scene ?? DefaultScene, out var demo);
         if (sceneName == null)
         {
             Console.Error.WriteLine($"ranch: unknown scene '{options.Scene}' (--list-scenes lists them)");
@@ -98,12 +99,19 @@ public static class Program
 
     private static int Run(RunOptions options, string sceneName)
     {
+        var (width, height) = options.Window ?? (1280, 720);
+        Screen.SetSize(width, height);
+        if (options.SafeInset != default)
+            Screen.SafeArea = new Rect(options.SafeInset.Left, 0, width - options.SafeInset.Left - options.SafeInset.Right, height);
+
         // The window's start-up work that needs no window runs while the scene is built.
-        var window = options.Headless ? null : new RaylibHost { Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench };
+        var window = options.Headless ? null : new RaylibHost
+        {
+            Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench, Width = width, Height = height,
+        };
         window?.Preload();
         if (window == null) Runtime.Scenes.LoadFirstScene(sceneName);
         else BuildWhileTheWindowOpens(window, sceneName);
-
         FrameStats stats;
         ScreenshotTimer? screenshot = null;
         if (window == null)

@@ -31,8 +31,14 @@ public sealed record RunOptions
     public bool Bench { get; init; }
     /// <summary>Start as if the device had no network (to look at the no-network panel).</summary>
     public bool Offline { get; init; }
+    /// <summary>Window size in pixels; null for the default.</summary>
+    public (int Width, int Height)? Window { get; init; }
+    /// <summary>Pixels of the window's left and right edges kept clear, as a phone's notch and corners do.</summary>
+    public (int Left, int Right) SafeInset { get; init; }
     /// <summary>Test option: block the main thread this many seconds once the game runs (tries the freeze watchdog).</summary>
     public float TestFreezeSeconds { get; init; }
+    /// <summary>A play-test switch is on: the game scene opens directly (the test reads its switches itself).</summary>
+    public bool PlayTest { get; init; }
 
     /// <summary>Every switch, in the order the usage lists them. Add a switch here and nowhere else.</summary>
     public static readonly IReadOnlyList<KnownOption> Known =
@@ -52,14 +58,18 @@ public sealed record RunOptions
         new("--quality", "N", "graphics quality of the render demos: 0 low, 1 medium, 2 high (default)",
             Check: v => v is "0" or "1" or "2" ? null : "--quality needs 0, 1 or 2"),
         new("--view", "NAME", "the camera of the model gallery (--scene models)"),
+        new("--window", "WxH", "window size in pixels, e.g. 2400x1080 (default 1280x720)",
+            (o, v) => o with { Window = ParsePair(v, 'x', "--window", 320, 7680) }),
+        new("--safe-inset", "L,R", "keep L pixels on the left and R on the right clear, like a phone's notch",
+            (o, v) => o with { SafeInset = ParsePair(v, ',', "--safe-inset", 0, 1000) }),
         // Read by the game itself.
         new("--dev", null, "development build: rewarded ads are simulated (always on in Debug builds)",
             (o, _) => o with { Dev = true }),
         new("--offline", null, "start as if the device had no network connection", (o, _) => o with { Offline = true }),
         new("--test-freeze", "SECONDS", "block the main thread once, a second into the run (up to 60 s)",
             (o, v) => o with { TestFreezeSeconds = ParseFreeze(v) }, Hidden: true),
-        new("-zoq-autotest", "DIR", "play the automated test run and write its report into DIR", Check: FolderCheck("-zoq-autotest")),
-        new("-zoq-autotest-verify", "DIR", "check the restored game against the test run's DIR", Check: FolderCheck("-zoq-autotest-verify")),
+        new("-zoq-autotest", "DIR", "play the automated test run and write its report into DIR", (o, _) => o with { PlayTest = true }, FolderCheck("-zoq-autotest")),
+        new("-zoq-autotest-verify", "DIR", "check the restored game against the test run's DIR", (o, _) => o with { PlayTest = true }, FolderCheck("-zoq-autotest-verify")),
         new("-zoq-fresh", null, "with -zoq-autotest: start the test run from a new game"),
     ];
 
@@ -128,6 +138,18 @@ public sealed record RunOptions
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxFrames)
             throw new OptionException($"--frames {v} is too large (at most {MaxFrames})");
         return n;
+    }
+
+    private static (int, int) ParsePair(string v, char separator, string option, int min, int max)
+    {
+        var parts = v.Split(separator);
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) &&
+            a >= min && a <= max && b >= min && b <= max)
+            return (a, b);
+        string form = separator == 'x' ? "WxH" : "L,R";
+        throw new OptionException($"{option} needs two whole numbers from {min} to {max} as {form}, not '{v}'");
     }
 
     private static float ParseFreeze(string v) =>

@@ -8,7 +8,10 @@ internal sealed class AppProcess : IDisposable
     private readonly Process process;
     private readonly Task<string> stdout, stderr;
 
-    public AppProcess(string? dataDir, params string[] args)
+    public AppProcess(string? dataDir, params string[] args) : this(dataDir, null, args) { }
+
+    /// <summary>With <paramref name="tempDir"/>, the game's temporary files go there instead of the shared one.</summary>
+    public AppProcess(string? dataDir, string? tempDir, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -20,6 +23,7 @@ internal sealed class AppProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["GAME_DATA_DIR"] = dataDir ?? "";
         psi.Environment["DISPLAY"] = "";
+        if (tempDir != null) psi.Environment["TMPDIR"] = tempDir;
         process = Process.Start(psi)!;
         stdout = process.StandardOutput.ReadToEndAsync();
         stderr = process.StandardError.ReadToEndAsync();

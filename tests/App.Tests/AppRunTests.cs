@@ -104,10 +104,15 @@ public class AppRunTests
     public void A_demo_runs_in_a_temporary_folder_it_removes()
     {
         using var data = new TempFolder();
-        var before = Directory.GetDirectories(Path.GetTempPath(), "ranch-demo-*").ToHashSet();
-        var (code, _, err) = AppProcess.Run(data.Path, "--headless", "--frames", "3", "--scene", "Ranch");
+        using var temp = new TempFolder();   // the game's own temporary folder, watched alone
+        using var game = new AppProcess(data.Path, temp.Path, ["--headless", "--frames", "600", "--scene", "Ranch"]);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Directory.GetDirectories(temp.Path, "ranch-demo-*").Length == 0 && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        var demoFolder = Assert.Single(Directory.GetDirectories(temp.Path, "ranch-demo-*"));
+
+        var (code, _, err) = game.Wait();
         Assert.True(code == 0, err);
+        Assert.False(Directory.Exists(demoFolder));
         Assert.Empty(Directory.GetFileSystemEntries(data.Path));
-        Assert.Subset(before, Directory.GetDirectories(Path.GetTempPath(), "ranch-demo-*").ToHashSet());
     }
 }

@@ -20,7 +20,8 @@ public static class Prefs
             values = new Dictionary<string, string>();
             try
             {
-                if (File.Exists(FilePath))
+                // A pipe or device in the file's place has no length and is not opened (reading a pipe waits for ever).
+                if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0)
                     values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath)) ?? values;
             }
             catch (Exception e)

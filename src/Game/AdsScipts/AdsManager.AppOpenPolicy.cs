@@ -50,7 +50,8 @@ public sealed partial class AdsManager
     }
 
     /// <summary>The app-open step right before an interstitial. The player sees at most one app-open ad here: slot 2
-    /// is asked only when slot 1 had none to show, and nothing is asked while an app-open ad is already up.</summary>
+    /// is asked only when slot 1 had none to show, and nothing is asked while an app-open ad is already up (the
+    /// mediation interstitial's fallback to the direct one runs this step a second time).</summary>
     public void ShowAppOpenAdBeforeInter()
     {
         if (isAppOpenShowing) return;

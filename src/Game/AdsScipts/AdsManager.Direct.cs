@@ -197,7 +197,7 @@ public sealed partial class AdsManager
             Log.Info("QX >> Admob:iad:ShowCall:Offline");
             return;
         }
-        if (r.OpenAdBeforeInter && !appOpenBeforeInterDone) ShowAppOpenAdBeforeInter();
+        if (r.OpenAdBeforeInter) ShowAppOpenAdBeforeInter();
         Log.Info("QX >> Admob:iad:ShowCall");
         if (IsInterstitialAdAvailable)
         {

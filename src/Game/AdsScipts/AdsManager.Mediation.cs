@@ -10,9 +10,6 @@ public sealed partial class AdsManager
     // The facade's "no reward" for the ad that holds NotifyReward (the kit path's way to report a failure).
     private static Action? notifyNoReward;
 
-    // Set while the mediation interstitial falls back to the direct one, whose own app-open step must not run again.
-    private bool appOpenBeforeInterDone;
-
     // ---- banner 1 -------------------------------------------------------------------------------
 
     public void InitializeSmallBanner()
@@ -258,12 +255,7 @@ public sealed partial class AdsManager
     {
         var r = Remote;
         if (!Online || AllAdsOff || r is not { AdInter: true }) return;
-        bool appOpenStepRan = false;
-        if (r.OpenAdBeforeInter)
-        {
-            ShowAppOpenAdBeforeInter();
-            appOpenStepRan = true;
-        }
+        if (r.OpenAdBeforeInter) ShowAppOpenAdBeforeInter();
         Log.Info("Inters AppLovin Show Call");
         if (mediation.IsInterstitialReady(LovinInterstitial))
         {
@@ -274,13 +266,8 @@ public sealed partial class AdsManager
         }
         Log.Info("Inters AppLovin Not Loaded");
         LoadInterstitial();
-        if (RemoteConfigurationSetting.instance is { ConvterMaxAdToAdmobAd: true })
-        {
-            // One app-open step per interstitial request: the direct fallback must not offer a second one.
-            appOpenBeforeInterDone = appOpenStepRan;
-            try { ShowAdmobInterstitial(); }
-            finally { appOpenBeforeInterDone = false; }
-        }
+        // The direct fallback runs its own app-open step; the one shown above keeps it from showing a second.
+        if (r.ConvterMaxAdToAdmobAd) ShowAdmobInterstitial();
     }
 
     /// <summary>Shows a ready interstitial that grants the reward when it closes; true when one is shown, else a load

@@ -134,6 +134,7 @@ public sealed class RemoteConfigurationSetting : Component
         Apply(service.AppConfig);
         Fetched = true;
         Prefs.SetInt(AllAdsOffKey, IsShowAllAds ? 0 : 1);
+        if (!adsManager.IsAlive()) adsManager = AdsManager.instance; // the kept manager of an earlier scene
         if (adsManager.IsAlive())
         {
             adsManager.isAdmobBanner = AdmobBanner;

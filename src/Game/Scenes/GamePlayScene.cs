@@ -28,6 +28,7 @@ public static class GamePlayScene
         ServicePrefabs.CreateEffects(services);
         ServicePrefabs.CreateFloatingTexts(24, services);
         new GameObject("RewardedAds", null, services).AddComponent<AdsManager>();
+        AdKitBuilder.Create();
         AdBreakBuilder.Create();
         NetworkGuardBuilder.AddTo(services);
 

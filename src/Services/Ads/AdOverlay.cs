@@ -23,7 +23,7 @@ public sealed class AdOverlay : Component, IAdDisplay
     private readonly string[] rewardIn = new string[61];
     private readonly string[] closesIn = new string[61];
 
-    private RectTransform root = null!;
+    private RectTransform bannerLayer = null!;
     private RectTransform fullScreen = null!;
     private Image card = null!;
     private Label title = null!, subtitle = null!, countdown = null!;
@@ -217,7 +217,7 @@ public sealed class AdOverlay : Component, IAdDisplay
     {
         if (!banners.TryGetValue(key, out var b))
         {
-            var node = RectTransform.Create("AdBanner", root);
+            var node = RectTransform.Create("AdBanner", bannerLayer);
             Img(node, BannerFill);
             var edge = Stretch(node, "Edge", 4);
             Img(edge, new Color(0.85f, 0.86f, 0.8f, 1f), raycast: false);
@@ -262,7 +262,9 @@ public sealed class AdOverlay : Component, IAdDisplay
 
     private void Build(RectTransform canvasRoot)
     {
-        root = Stretch(canvasRoot, "Ads");
+        var root = Stretch(canvasRoot, "Ads");
+        // Banners first, so a full-screen ad covers them.
+        bannerLayer = Stretch(root, "Banners");
         fullScreen = Stretch(root, "FullScreenAd");
         var backdrop = Img(fullScreen, Backdrop);
         backdrop.sprite = null;

@@ -124,14 +124,37 @@ public sealed class AdServiceSettings
         }
     }
 
-    public double StartSeconds(string sdk) =>
-        ReadDouble(root[sdk]?["startSeconds"], sdk == AdSdkNames.Direct ? 0.8 : 1.0);
+    /// <summary>Replaces a format's entry, e.g. <c>Script("mediation", "interstitial", "{\"fill\": 0}")</c> (tests
+    /// change what a unit does halfway through).</summary>
+    public void Script(string sdk, string format, string json)
+    {
+        var entry = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("a format's script must be a JSON object");
+        lock (root)
+        {
+            if (root[sdk] is not JsonObject sdkNode) root[sdk] = sdkNode = new JsonObject();
+            if (sdkNode["formats"] is not JsonObject formats) sdkNode["formats"] = formats = new JsonObject();
+            formats[format] = entry;
+        }
+    }
+
+    public double StartSeconds(string sdk)
+    {
+        lock (root) return ReadDouble(root[sdk]?["startSeconds"], sdk == AdSdkNames.Direct ? 0.8 : 1.0);
+    }
 
     /// <summary>Whether the direct SDK reports its own network adapter ready when it starts.</summary>
-    public bool DirectAdapterReady => root[AdSdkNames.Direct]?["adapterReady"]?.GetValue<bool>() ?? true;
+    public bool DirectAdapterReady
+    {
+        get { lock (root) return root[AdSdkNames.Direct]?["adapterReady"]?.GetValue<bool>() ?? true; }
+    }
 
     /// <summary>The script of one unit of a format: built-in values, then the format's entry, then the unit's.</summary>
     public AdUnitScript Resolve(string sdk, string format, string unitTag)
+    {
+        lock (root) return ResolveLocked(sdk, format, unitTag);
+    }
+
+    private AdUnitScript ResolveLocked(string sdk, string format, string unitTag)
     {
         var merged = new JsonObject();
         if (format == AdFormats.Interstitial) merged["seconds"] = 5;

@@ -103,6 +103,20 @@ public class DataTests : EngineTestBase
     }
 
     [Fact]
+    public async Task APipeInPlaceOfThePreferences_NeitherBlocksNorStopsThem()
+    {
+        var path = Path.Combine(DataDir, Prefs.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) await mkfifo.WaitForExitAsync();
+        Prefs.Reload();
+        var read = Task.Run(() => Prefs.GetInt("anything", 3));
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.Equal(3, await read);
+        Prefs.SetInt("a", 1);
+        Prefs.Reload();
+        Assert.Equal(1, Prefs.GetInt("a"));
+    }
+
+    [Fact]
     public void CorruptPreferences_StartEmpty()
     {
         File.WriteAllText(Path.Combine(DataDir, Prefs.FileName), "{not json");

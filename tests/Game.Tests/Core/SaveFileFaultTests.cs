@@ -218,6 +218,26 @@ public sealed class SaveFileFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_background_save_lands_in_the_data_folder_of_the_moment_it_was_made()
+    {
+        var other = new SaveFolder();
+        try
+        {
+            Application.PersistentDataPath = folder.Path;
+            for (int i = 0; i < 5; i++) SaveManager.Save(Progress(7), wait: false);
+            Application.PersistentDataPath = other.Path;
+            SaveManager.Flush();
+            Assert.Empty(Directory.GetFiles(other.Path));
+            Assert.Equal(7, CashIn(Path.Combine(folder.Path, SaveManager.FileName)));
+        }
+        finally
+        {
+            other.Dispose();
+            Application.PersistentDataPath = folder.Path;
+        }
+    }
+
+    [Fact]
     public void A_load_or_a_wipe_waits_for_the_saves_still_being_written()
     {
         var data = Progress(5);

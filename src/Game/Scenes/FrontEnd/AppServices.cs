@@ -9,8 +9,7 @@ public static class AppServices
     {
         if (RemoteConfigurationSetting.instance.IsAlive() || Runtime.FindObjectOfType<RemoteConfigurationSetting>() != null) return;
 
-        var adsGo = Persistent("AdsManager");
-        var ads = adsGo.AddComponent<global::AdsManager>();
+        var ads = AdKitBuilder.Create(); // keeps itself across scenes
 
         var remoteGo = Persistent("RemoteConfiguration");
         var remote = remoteGo.AddComponent<RemoteConfigurationSetting>();
@@ -21,7 +20,6 @@ public static class AppServices
         analyticsGo.AddComponent<firebaseInitialization>();
 
         AudioManager.SendAnalyticsEvent ??= Analytics.Event;
-        adsGo.SetActive(true);
         remoteGo.SetActive(true);
         analyticsGo.SetActive(true);
     }

@@ -62,6 +62,8 @@ public sealed class GameServices : IEngineSystem
 
     void IEngineSystem.Reset()
     {
+        // No save written in the background outlives the game that made it.
+        SaveManager.Flush();
         ConfigSource = null;
         TapHandler = null;
         LabelCamera = null;

@@ -27,9 +27,9 @@ public static class SaveManager
     // Set when the main file did not load as the player's progress: the next save must not rotate it over the
     // backup, which may hold the progress.
     private static bool mainNotLoaded;
-    // Set when the main file could not be read at all (held by another program, say): it is moved aside under a
-    // new name before anything may take its place.
-    private static bool mainUnreadable;
+    // The main file that could not be read at all (held by another program, say): it is moved aside under a new
+    // name before anything may take its place.
+    private static string? unreadableMain;
     private static string? lastFailure;
 
     /// <summary>How often a read that fails is tried, and the pause between tries (a file held by another
@@ -84,7 +84,8 @@ public static class SaveManager
         lock (files)
         {
             status = "new";
-            mainNotLoaded = mainUnreadable = false;
+            mainNotLoaded = false;
+            unreadableMain = null;
             try
             {
                 // A main file that parses but holds no player progress; used when the backup has none either.
@@ -137,7 +138,8 @@ public static class SaveManager
             status = "corrupt";
             if (isMain)
             {
-                mainNotLoaded = mainUnreadable = true;
+                mainNotLoaded = true;
+                unreadableMain = path;
                 SetAsideUnreadable();
             }
             return null;
@@ -180,18 +182,19 @@ public static class SaveManager
     // The main file could not be read: keep it, under a name no save uses, rather than let a save replace it.
     private static bool SetAsideUnreadable()
     {
-        if (!mainUnreadable) return true;
+        var main = unreadableMain;
+        if (main == null) return true;
         try
         {
-            if (File.Exists(MainPath))
+            if (File.Exists(main))
             {
                 var stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-                var aside = $"{MainPath}.unreadable-{stamp}";
-                for (int n = 2; File.Exists(aside); n++) aside = $"{MainPath}.unreadable-{stamp}-{n}";
-                File.Move(MainPath, aside);
+                var aside = $"{main}.unreadable-{stamp}";
+                for (int n = 2; File.Exists(aside); n++) aside = $"{main}.unreadable-{stamp}-{n}";
+                File.Move(main, aside);
                 Log.Warning($"[ZOQ] The unreadable save file was kept as {Path.GetFileName(aside)}.");
             }
-            mainUnreadable = false;
+            unreadableMain = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -224,13 +227,15 @@ public static class SaveManager
     public static void Save(SaveData? data, bool wait = true)
     {
         if (data == null) return;
-        string text;
+        string text, main;
         try
         {
             data.version = 1;
             data.savedUtcTicks = Clock.UtcNowTicks;
             SaveRepair.BeforeWrite(data);
             text = Json.ToJson(data);
+            // The folder of the moment of saving, whatever the data folder is when the write runs.
+            main = MainPath;
         }
         catch (Exception e)
         {
@@ -239,27 +244,28 @@ public static class SaveManager
         }
         if (!wait)
         {
-            writer.Enqueue(() => Write(text));
+            writer.Enqueue(() => Write(text, main));
             return;
         }
         writer.Flush();
-        Write(text);
+        Write(text, main);
     }
 
     /// <summary>Waits until every save written in the background is on disk.</summary>
     public static void Flush() => writer.Flush();
 
-    private static void Write(string text)
+    private static void Write(string text, string main)
     {
         lock (files)
         {
             try
             {
-                Directory.CreateDirectory(Application.PersistentDataPath);
+                string backup = main + ".bak", temp = main + ".tmp";
+                Directory.CreateDirectory(Path.GetDirectoryName(main)!);
                 if (!SetAsideUnreadable()) throw new IOException("the unreadable save file is still in the way");
-                AtomicFile.WriteAndFlush(TempPath, text);
-                if (File.Exists(MainPath) && !mainNotLoaded) File.Move(MainPath, BackupPath, overwrite: true);
-                File.Move(TempPath, MainPath, overwrite: true);
+                AtomicFile.WriteAndFlush(temp, text);
+                if (File.Exists(main) && !mainNotLoaded) File.Move(main, backup, overwrite: true);
+                File.Move(temp, main, overwrite: true);
                 mainNotLoaded = false;
                 lastFailure = null;
                 NotSavingReason = null;
@@ -292,7 +298,8 @@ public static class SaveManager
         {
             foreach (var path in new[] { MainPath, BackupPath, TempPath })
                 if (File.Exists(path)) File.Delete(path);
-            mainNotLoaded = mainUnreadable = false;
+            mainNotLoaded = false;
+            unreadableMain = null;
         }
     }
 

@@ -129,8 +129,7 @@ public partial class UIManager
         newFoodRoot!.GameObject.SetActive(true);
         newFoodText!.text = "You can now buy\n<color=#FFD54A>" + food.displayName.ToUpper(CultureInfo.CurrentCulture) + "</color>  " +
                             Fmt.Money(food.price);
-        // Foods have no icon sprites of their own: the food symbol stands in.
-        newFoodIcon.sprite = foodIconSprite ?? circleSprite;
+        newFoodIcon.sprite = UiIcons.For(food.icon) ?? circleSprite;
         newFoodT = 0;
         AudioManager.Play(Sfx.Upgrade, 1.2f, 0.6f);
     }
@@ -148,9 +147,9 @@ public partial class UIManager
         newFoodText!.text = "You can now buy\n<color=#FFD54A>" + bar.displayName.ToUpper(CultureInfo.CurrentCulture) +
                             "</color>\n<size=75%><color=#7CFF6B>" + Fmt.Money(bar.price) + "</color>  <color=#7FD8FF>+" +
                             Fmt.Short(bar.xpPerRep) + " XP / rep</color></size>";
-        // Bars have no icon sprites: a disc in the bar's own colour stands in.
-        newFoodIcon!.sprite = circleSprite;
-        newFoodIcon.color = bar.color;
+        var icon = UiIcons.For(bar.icon);
+        newFoodIcon!.sprite = icon ?? circleSprite;
+        newFoodIcon.color = icon != null ? Color.White : bar.color;
         newFoodT = 0;
         AudioManager.Play(Sfx.Upgrade, 1.2f, 0.6f);
     }

@@ -162,7 +162,8 @@ public partial class UIManager : Component
     protected override void Update()
     {
         if (IsStandIn || !P.IsAlive()) return;
-        float dt = Time.UnscaledDeltaTime;
+        // Real time, but a stalled frame (the first one after loading, a hitch) cannot eat a message whole.
+        float dt = MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime);
         RefreshHud(dt);
         bool hudVisible = HudVisible;
         SetShown(hudRoot, hudVisible);
