@@ -91,7 +91,7 @@ public sealed unsafe class WorldPass : IRaylibPass
 
         Camera3D lightCam = default;
         float mapRadius = 0;
-        ShadowMap.LightBox lightBox = default;
+        ShadowCasterBox lightBox = default;
         if (shadows)
         {
             shadowMap.Ensure(QualitySettings.ShadowResolution);
@@ -124,7 +124,7 @@ public sealed unsafe class WorldPass : IRaylibPass
 
     // ---- gathering ------------------------------------------------------------------------------
 
-    private void Collect(in WorldView view, bool shadows, in ShadowMap.LightBox lightBox)
+    private void Collect(in WorldView view, bool shadows, in ShadowCasterBox lightBox)
     {
         opaque.Clear();
         transparent.Clear();
