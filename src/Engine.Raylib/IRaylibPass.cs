@@ -10,6 +10,10 @@ public interface IRaylibPass
     /// another thread (Init then waits for it).</summary>
     void Preload() { }
 
+    /// <summary>Init touches nothing but the window and GL (no engine state), so it may run while the scene is
+    /// still being built on another thread.</summary>
+    bool InitsWithoutTheScene => false;
+
     /// <summary>After the window and GL context exist.</summary>
     void Init() { }
 

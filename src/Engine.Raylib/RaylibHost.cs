@@ -44,13 +44,23 @@ public sealed class RaylibHost
     }
 
     private bool windowOpen;
+    private readonly HashSet<IRaylibPass> initialised = new();
 
-    /// <summary>Opens the window (on the thread that will run the frames). <see cref="Run"/> does it when not yet done;
-    /// done first, the caller may build the scene on another thread meanwhile.</summary>
+    /// <summary>Opens the window (on the thread that will run the frames) and sets up the passes that need no
+    /// scene (the world's shaders). <see cref="Run"/> does it when not yet done; done first, the caller may build
+    /// the scene on another thread meanwhile.</summary>
     public void OpenWindow()
     {
         if (windowOpen) return;
         windowOpen = true;
+        InitWindow();
+        if (passes.Count == 0) CreatePasses();
+        foreach (var p in passes)
+            if (p.InitsWithoutTheScene && initialised.Add(p)) Guard(p.Init, p);
+    }
+
+    private void InitWindow()
+    {
         Native.TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampled window: the world smooths its edges in its own target (see QualitySettings.AntiAliasing),
@@ -66,8 +76,8 @@ public sealed class RaylibHost
     public void Run(int maxFrames)
     {
         OpenWindow();
-        if (passes.Count == 0) CreatePasses();
-        foreach (var p in passes) Guard(p.Init, p);
+        foreach (var p in passes)
+            if (initialised.Add(p)) Guard(p.Init, p);
 
         int appliedFps = int.MinValue, appliedVSync = int.MinValue;
         bool wasFocused = true;

@@ -36,6 +36,8 @@ public sealed unsafe class WorldPass : IRaylibPass
 
     public int Order => 0;
 
+    public bool InitsWithoutTheScene => true;
+
     /// <summary>Figures of the last frame (for stats overlays and tests of the backend).</summary>
     public static int DrawCalls { get; private set; }
     public static int DrawnRenderers { get; private set; }
