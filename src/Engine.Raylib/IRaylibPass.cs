@@ -14,6 +14,10 @@ public interface IRaylibPass
     /// still being built on another thread.</summary>
     bool InitsWithoutTheScene => false;
 
+    /// <summary>Right before the first frame's update, which may run on the thread that built the scene while the
+    /// window is still being set up: settle what the update reads (the interface's font metrics). No GL here.</summary>
+    void BeforeFirstUpdate() { }
+
     /// <summary>After the window and GL context exist.</summary>
     void Init() { }
 

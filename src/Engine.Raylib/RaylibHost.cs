@@ -43,7 +43,7 @@ public sealed class RaylibHost
         foreach (var p in passes) Guard(p.Preload, p);
     }
 
-    private bool windowOpen;
+    private bool windowOpen, firstUpdateDone;
     private readonly HashSet<IRaylibPass> initialised = new();
 
     /// <summary>Opens the window (on the thread that will run the frames) and sets up the passes that need no
@@ -70,6 +70,19 @@ public sealed class RaylibHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>Runs the first frame's update now, on the calling thread (the one that built the scene, while the
+    /// window opens on the frame loop's thread); <see cref="Run"/> then starts with drawing that frame.</summary>
+    public void UpdateFirstFrame()
+    {
+        if (firstUpdateDone) return;
+        if (passes.Count == 0) CreatePasses();
+        foreach (var p in passes) Guard(p.BeforeFirstUpdate, p);
+        Screen.SetSize(Width, Height);
+        Stats.BeginFrame();
+        Runtime.Tick(0f);
+        firstUpdateDone = true;
     }
 
     /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames (0 = no limit).</summary>
@@ -108,10 +121,12 @@ public sealed class RaylibHost
                 }
                 Runtime.SetPaused(Application.WindowInBackground(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), Hidden));
 
-                Stats.BeginFrame();
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                float dt = frame == 0 ? 0f : Raylib.GetFrameTime();
-                Runtime.Tick(dt);
+                if (frame > 0 || !firstUpdateDone)
+                {
+                    Stats.BeginFrame();
+                    Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Runtime.Tick(frame == 0 ? 0f : Raylib.GetFrameTime());
+                }
                 
 
                 Raylib.BeginDrawing();
