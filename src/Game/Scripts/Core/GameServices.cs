@@ -49,6 +49,14 @@ public sealed class GameServices : IEngineSystem
     /// <summary>Whether a collider belongs to an animal (animals never pull the camera in).</summary>
     public Func<Collider, bool>? IsAnimal;
 
+    /// <summary>The studio ad manager, once it is the single instance; the rewarded-ad facade hands requests to it.</summary>
+    public IRewardedAdKit? RewardedAdKit;
+
+    /// <summary>The widget kit's font, outline material and sprites (see <see cref="UIKit"/>).</summary>
+    public Engine.Text.FontAsset? KitFont;
+    public Engine.Text.TextMaterial? KitOutline;
+    public Engine.UI.Sprite? KitRound, KitCircle, KitClose;
+
     /// <summary>Model templates the scene registered for content ids, in place of the library's.</summary>
     internal readonly Dictionary<string, GameObject> ModelTemplates = new(StringComparer.Ordinal);
 
@@ -72,6 +80,11 @@ public sealed class GameServices : IEngineSystem
         FrontEndMusic = null;
         SendAnalyticsEvent = null;
         IsAnimal = null;
+        RewardedAdKit = null;
+        MainThread.Clear();
+        KitFont = null;
+        KitOutline = null;
+        KitRound = KitCircle = KitClose = null;
         ModelTemplates.Clear();
         shipped = null;
         ShippedContentFailed = false;

@@ -145,6 +145,7 @@ public partial class UIManager : Component
     {
         var pc = PlayerController.I;
         if (pc.IsAlive() && pc.trainer.IsAlive() && trainingUI.IsAlive()) trainingUI.Bind(pc.trainer);
+        if (pc.IsAlive() && pc.thrower.IsAlive()) BindThrow(pc.thrower);
         var p = P;
         if (p.IsAlive()) p.AnimalsChanged += OnAnimalsChanged;
         if (fade.IsAlive())
@@ -169,7 +170,7 @@ public partial class UIManager : Component
         SetShown(hudRoot, hudVisible);
         SetShown(joystick?.Transform, hudVisible);
         UpdateContextButton(hudVisible);
-        if (hudVisible) ShowPending();
+        if (hudVisible && !PanelOpen) ShowPending();
         UpdateToasts(dt);
         UpdateBanners(dt);
         if (Shown(adPanel)) UpdateSimAd();
