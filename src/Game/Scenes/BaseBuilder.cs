@@ -82,12 +82,23 @@ public static class BaseBuilder
         return b;
     }
 
-    /// <summary>The grips and stand point that the bar's fitting places on its model.</summary>
+    /// <summary>The grips and stand point that the bar's fitting places on its model, and the frame's solid parts
+    /// (the uprights and the crossbar, which the camera keeps in front of; the gap between them stays open).</summary>
     public static void AddBarPoints(PullUpBar bar)
     {
         bar.gripL = new GameObject("GripL", null, bar.Transform).Transform;
         bar.gripR = new GameObject("GripR", null, bar.Transform).Transform;
         bar.standPoint = new GameObject("StandPoint", null, bar.Transform).Transform;
+        void Solid(string name, Vector3 center, Vector3 size)
+        {
+            var go = new GameObject(name, null, bar.Transform);
+            go.Transform.LocalPosition = center;
+            go.AddComponent<BoxCollider>().Size = size;
+        }
+        const float post = 0.24f;
+        Solid("UprightL", new Vector3(-BarModels.HalfSpan, BarModels.Height / 2f, 0), new Vector3(post, BarModels.Height, post));
+        Solid("UprightR", new Vector3(BarModels.HalfSpan, BarModels.Height / 2f, 0), new Vector3(post, BarModels.Height, post));
+        Solid("Crossbar", new Vector3(0, BarModels.Height - 0.16f, 0), new Vector3(BarModels.HalfSpan * 2f, post, post));
     }
 
     /// <summary>A copy of a library model, placed and switched on; null when the library has no such model.</summary>

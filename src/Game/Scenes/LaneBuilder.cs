@@ -169,7 +169,9 @@ public static class LaneBuilder
                     MeshBuilder.At(new Vector3(0, 6.2f, 0)));
             var gate = MeshRenderer.Create("Gate " + biome.displayName, b.ToMesh("Gate"), ModelLibrary.SharedMaterial, root);
             gate.Transform.Position = new Vector3(0, y, z);
-            var label = WorldLabel.Create(gate.Transform, new Vector3(0, 6.25f, -0.55f), 9f, Color.White);
+            // Painted on the beam's lane side (it faces the throw line and stays flat on the beam).
+            var label = WorldLabel.Create(gate.Transform, new Vector3(0, 6.2f, -0.3f), 9f, Color.White);
+            label.faceCamera = false;
             label.maxDistance = 260f;
             label.minDistance = 2f;
             label.Set(biome.displayName);

@@ -142,6 +142,19 @@ public sealed class CameraTests : TouchFixture
         LooksAt(cam.Transform, Focus);
     }
 
+    [Fact]
+    public void A_board_below_the_focus_line_but_in_front_of_the_body_pulls_the_camera_in_front_of_it()
+    {
+        // A ranch sign's board 1.6 m behind the character, from 0.75 m to 2.15 m high: the line to the focus
+        // (2.2 m up) passes over it, the line down to the body does not.
+        var board = new GameObject("Sign board");
+        board.Transform.Position = new Vector3(0, 1.45f, -1.6f);
+        board.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.4f, 0.2f);
+        Settle();
+        Assert.True(CamPos.Z > -1.5f, $"the camera stayed behind the board, at {CamPos}");
+        LooksAt(cam.Transform, Focus);
+    }
+
     [Theory]
     [InlineData("child of the character")]
     [InlineData("animal")]

@@ -48,6 +48,25 @@ public sealed class AnimalAgentTests : IDisposable
         Assert.Null(Spawn(Vector3.Zero));
     }
 
+    [Theory]
+    [InlineData(1.2f, 0f)]  // within the pen's margin: the area as given
+    [InlineData(6f, 2f)]    // 3 m from its pivot to its nose: 2 m further in than the margin covers
+    [InlineData(30f, 4.5f)] // longer than the pen: it still keeps a metre to roam
+    public void A_long_animal_keeps_its_pivot_further_from_the_fence(float length, float extraInset)
+    {
+        var body = new GameObject("Long");
+        body.SetActive(false);
+        MeshRenderer.Create("Body", Primitives.Box(0.8f, 1f, length), ModelLibrary.SharedMaterial, body.Transform);
+        ModelTemplates.Register("long", body);
+        mouse.prefab = "long";
+        var a = Spawn(Vector3.Zero);
+
+        a.SetRoamArea(new Rect(-5, -5, 10, 10), 0);
+
+        Assert.Equal(new Rect(-5 + extraInset, -5 + extraInset, 10 - 2 * extraInset, 10 - 2 * extraInset), a.Roam);
+        Assert.True(a.HasRoam);
+    }
+
     [Fact]
     public void A_template_without_an_agent_gets_one()
     {

@@ -202,6 +202,22 @@ public class PresentationTextTests
         Assert.Equal("$6/s", label.tmp.Text);
     }
 
+    [Theory]
+    [InlineData(720, 5f, 1f)]      // near: its own size (30 pixel letters)
+    [InlineData(1080, 15f, 1.34f)] // farther: grown so its letters keep 20 pixels (15 at its own size)
+    [InlineData(720, 60f, 2.5f)]   // far in a small window: grown at most two and a half times
+    public void A_far_label_grows_to_stay_readable(int screenHeight, float distance, float growth)
+    {
+        Screen.SetSize(screenHeight * 16 / 9, screenHeight);
+        var label = WorldLabel.Create(new GameObject("Animal").Transform, new Vector3(0, 0, distance), 2.4f, Color.White);
+        var camera = MainCamera(Vector3.Zero);
+        camera.FieldOfView = 60f;
+        label.maxDistance = 100f;
+        Runtime.Step(2, Dt);
+        // Letters of 0.24 m at the distance, in pixels: 0.24 · height / (2 · d · tan 30°).
+        Assert.Equal(growth, label.Transform.LocalScale.X, 2);
+    }
+
     [Fact]
     public void A_label_finds_a_new_main_camera_when_the_old_one_is_gone_and_waits_without_one()
     {

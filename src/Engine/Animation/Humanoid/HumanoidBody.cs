@@ -22,7 +22,9 @@ public static class HumanoidBody
         var eye = new Color(0.1f, 0.1f, 0.14f);
 
         Part(rig, HumanBone.Hips, material, b => b.Box(new Vector3(0.34f, 0.2f, 0.21f), look.Pants, MeshBuilder.At(new Vector3(0, 0.02f, 0))));
-        Part(rig, HumanBone.Spine, material, b => b.Box(new Vector3(0.35f, 0.24f, 0.21f), look.Shirt, MeshBuilder.At(new Vector3(0, 0.1f, 0))));
+        // The shirt hangs over the trousers' waistband: a little wider and deeper than the hips where they overlap, so
+        // their faces never lie in one plane (they flickered at the hem).
+        Part(rig, HumanBone.Spine, material, b => b.Box(new Vector3(0.36f, 0.24f, 0.23f), look.Shirt, MeshBuilder.At(new Vector3(0, 0.1f, 0))));
         Part(rig, HumanBone.Chest, material, b =>
         {
             b.Box(new Vector3(0.43f, 0.26f, 0.24f), look.Shirt, MeshBuilder.At(new Vector3(0, 0.12f, 0)));

@@ -43,6 +43,9 @@ public sealed class AnimalAgent : Component
     // 0 not searched yet, -1 none found, else the parameter's hash.
     internal int moveParam;
 
+    /// <summary>How far from its pivot an animal may reach and still keep out of the fence within the pen's margin.</summary>
+    public const float MarginCovers = 1.0f;
+
     public bool HasRoam => hasRoam;
     public Rect Roam => roam;
     public bool WalkingIn => moving && arrived != null;
@@ -125,7 +128,12 @@ public sealed class AnimalAgent : Component
     /// An area half a unit wide or narrower is too small to roam and is not enforced.</summary>
     public void SetRoamArea(Rect area, float groundY)
     {
-        roam = area;
+        // The pen's margin covers a small animal; a long one (a giraffe, a serpent) would put its head through the
+        // fence, so its pivot keeps further in by what it reaches beyond that margin.
+        var b = Util.RendererBounds(Tinted);
+        float reach = MathF.Max(b.Extents.X, b.Extents.Z);
+        float extra = MathF.Min(MathF.Max(0, reach - MarginCovers), MathF.Max(0, (MathF.Min(area.Width, area.Height) - 1f) / 2f));
+        roam = new Rect(area.X + extra, area.Y + extra, area.Width - 2 * extra, area.Height - 2 * extra);
         hasRoam = area.Width > 0.5f && area.Height > 0.5f;
         home.Y = groundY;
         wander = true;

@@ -9,6 +9,15 @@ public sealed class WorldLabel : Component
     public WorldText? tmp;
     public float maxDistance = 70f;
     public float minDistance = 4f;
+    /// <summary>Turns to face the camera; off for a name painted on something (a gate's beam), which turning would
+    /// push into what it is painted on.</summary>
+    public bool faceCamera = true;
+
+    /// <summary>A far label grows so that its letters stay at least this many screen pixels tall (a small window
+    /// would otherwise shrink it to specks), up to <see cref="MaxGrowth"/> times its size.</summary>
+    public const float MinEmPixels = 20f;
+    public const float MaxGrowth = 2.5f;
+    private float growth = 1f;
 
     /// <summary>The main camera's transform, found on first use and shared by every label.</summary>
     public static Transform? cam
@@ -76,6 +85,22 @@ public sealed class WorldLabel : Component
         float d2 = Vector3.DistanceSquared(pos, camPos);
         bool visible = d2 > minDistance * minDistance && d2 < maxDistance * maxDistance;
         if (tmp.Enabled != visible) tmp.Enabled = visible;
-        if (visible && d2 > 0.001f) Transform.Rotation = Mathx.LookRotation(pos - camPos, Vector3.UnitY);
+        if (!visible || d2 <= 0.001f) return;
+        if (faceCamera) Transform.Rotation = Mathx.LookRotation(pos - camPos, Vector3.UnitY);
+        KeepReadable(MathF.Sqrt(d2));
+    }
+
+    private void KeepReadable(float distance)
+    {
+        var camera = Camera.Main;
+        if (camera == null || tmp == null) return;
+        float pixelsPerMetre = Screen.Height / (2f * distance * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+        // The letters' height on screen at the label's own size (its parents' scale included, its growth not).
+        float em = tmp.EmSize * (Transform.LossyScale.Y / growth) * pixelsPerMetre;
+        float wanted = em <= 0 ? 1f : Mathx.Clamp(MinEmPixels / em, 1f, MaxGrowth);
+        // Rescaling moves the text's transform: only for a change worth seeing.
+        if (MathF.Abs(wanted - growth) < 0.02f * growth) return;
+        growth = wanted;
+        Transform.LocalScale = new Vector3(wanted, wanted, wanted);
     }
 }

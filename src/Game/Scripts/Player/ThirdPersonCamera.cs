@@ -24,6 +24,8 @@ public sealed class ThirdPersonCamera : Component
     private const float CastRadius = 0.3f;
     private const float WallMargin = 0.2f;
     private const float NearestPull = 1.2f;
+    /// <summary>Height above the target's feet of the second sight line, to the character's body.</summary>
+    private const float BodyHeight = 1.0f;
     private const float FocusRate = 20f;
     private const float BlendRate = 1.6f;
     private static readonly Vector3 TrackOffset = new(0, 3, -7);
@@ -193,6 +195,14 @@ public sealed class ThirdPersonCamera : Component
         if (Physics.SphereCast(smoothedFocus, CastRadius, direction, out var hit, distance, collisionMask,
                 TriggerInteraction.Ignore) && PullsIn(hit.Collider, t))
             d = Mathx.Clamp(hit.Distance - WallMargin, NearestPull, distance);
+        // The camera looks down on the character: something lower than the focus line (a sign board, a bar's frame)
+        // can still stand between the camera and the character's body. Then come in as far along the orbit.
+        var body = t.Position + BodyHeight * Vector3.UnitY;
+        var toEye = smoothedFocus + direction * d - body;
+        float reach = toEye.Length();
+        if (reach > 1e-3f && Physics.SphereCast(body, CastRadius, toEye / reach, out var low, reach, collisionMask,
+                TriggerInteraction.Ignore) && PullsIn(low.Collider, t))
+            d = Mathx.Clamp(d * (low.Distance - WallMargin) / reach, NearestPull, d);
         return smoothedFocus + direction * d;
     }
 

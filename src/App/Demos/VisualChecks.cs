@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using ZOQ;
+
+namespace App;
+
+/// <summary>The gameplay world with the demo save, staged for the views where things went wrong on screen:
+/// "--view sign" and "--view bar" put the player just in front of the ranch sign or the bar with the follow camera
+/// behind it (it must pull in, not sit behind them); "gate" looks at a biome gate's name from the side; "pen"
+/// looks down on the player's pen (animals keep inside the fence); "labels" is the ranch view for label sizes.</summary>
+public sealed class VisualChecks : IDemoScene
+{
+    public string Name => "checks";
+    public string Description => "staged views of the gameplay world for visual checks (--view sign|bar|gate|pen|labels)";
+
+    public void Build()
+    {
+        var config = GamePlayScene.Content;
+        DemoSave.Write(config);
+        var manager = GamePlayScene.Build(config);
+        string view = ViewFromArgs();
+        var player = manager.playerController;
+        var cam = Camera.Main;
+        if (player == null || cam == null) return;
+        switch (view)
+        {
+            case "sign":
+                Stand(player, BaseBuilder.SignPosition(0) + new Vector3(0.6f, 0, 2.8f), 0f);
+                break;
+            case "bar":
+                Stand(player, BaseBuilder.BarPosition(0) + new Vector3(-0.4f, 0, 2.8f), 0f);
+                break;
+            default:
+                var follow = cam.GetComponent<ThirdPersonCamera>();
+                if (follow != null) follow.Enabled = false;
+                var (eye, at) = FixedView(config, view);
+                cam.Transform.Position = eye;
+                cam.Transform.LookAt(at);
+                break;
+        }
+    }
+
+    /// <summary>The player standing at <paramref name="at"/>, the follow camera's orbit at <paramref name="yaw"/>.</summary>
+    private static void Stand(PlayerController player, Vector3 at, float yaw)
+    {
+        player.Teleport(at, Mathx.Euler(0, yaw, 0));
+        if (player.cam is not { } cam) return;
+        cam.yaw = yaw;
+        cam.Snap();
+    }
+
+    private static (Vector3 eye, Vector3 at) FixedView(GameConfig config, string view)
+    {
+        switch (view)
+        {
+            case "gate":
+                float z = config.biomes.Count > 0 ? config.biomes[0].startZ : 0;
+                float y = config.LaneGroundAt(z);
+                return (new Vector3(-13f, y + 4.5f, z - 9f), new Vector3(0, y + 6.2f, z));
+            case "pen":
+                return (new Vector3(0, 17f, WorldLayout.PenCenterZ + 11f), new Vector3(0, 0, WorldLayout.PenCenterZ));
+            default:
+                return (new Vector3(9f, 11f, -44f), new Vector3(0f, 0.5f, -20f));
+        }
+    }
+
+    private static string ViewFromArgs()
+    {
+        var args = Application.CommandLineArgs;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--view") return args[i + 1];
+        return "labels";
+    }
+}
