@@ -56,8 +56,9 @@ public static class Program
         if (options.TestFreezeSeconds > 0) TestFreeze.Schedule(options.TestFreezeSeconds);
         Application.IsDevelopmentBuild = IsDebugBuild || options.Dev;
         Runtime.Scenes.AfterFirstSceneLoad += MainThread.Boot;
+        Runtime.Scenes.BeforeFirstSceneLoad += AutoTest.Boot;
 
-        string? sceneName = ResolveScene(options.Scene ?? DefaultScene, out var demo);
+        string? sceneName = ResolveScene(options.PlayTest ? SceneNames.GamePlay : options.Scene ?? DefaultScene, out var demo);
         if (sceneName == null)
         {
             Console.Error.WriteLine($"ranch: unknown scene '{options.Scene}' (--list-scenes lists them)");

@@ -37,6 +37,8 @@ public sealed record RunOptions
     public (int Left, int Right) SafeInset { get; init; }
     /// <summary>Test option: block the main thread this many seconds once the game runs (tries the freeze watchdog).</summary>
     public float TestFreezeSeconds { get; init; }
+    /// <summary>A play-test switch is on: the game scene opens directly (the test reads its switches itself).</summary>
+    public bool PlayTest { get; init; }
 
     /// <summary>Every switch, in the order the usage lists them. Add a switch here and nowhere else.</summary>
     public static readonly IReadOnlyList<KnownOption> Known =
@@ -66,8 +68,8 @@ public sealed record RunOptions
         new("--offline", null, "start as if the device had no network connection", (o, _) => o with { Offline = true }),
         new("--test-freeze", "SECONDS", "block the main thread once, a second into the run (up to 60 s)",
             (o, v) => o with { TestFreezeSeconds = ParseFreeze(v) }, Hidden: true),
-        new("-zoq-autotest", "DIR", "play the automated test run and write its report into DIR", Check: FolderCheck("-zoq-autotest")),
-        new("-zoq-autotest-verify", "DIR", "check the restored game against the test run's DIR", Check: FolderCheck("-zoq-autotest-verify")),
+        new("-zoq-autotest", "DIR", "play the automated test run and write its report into DIR", (o, _) => o with { PlayTest = true }, FolderCheck("-zoq-autotest")),
+        new("-zoq-autotest-verify", "DIR", "check the restored game against the test run's DIR", (o, _) => o with { PlayTest = true }, FolderCheck("-zoq-autotest-verify")),
         new("-zoq-fresh", null, "with -zoq-autotest: start the test run from a new game"),
     ];
 
