@@ -87,6 +87,22 @@ public sealed class InterfaceInputTests : IDisposable
         }
     }
 
+    [Fact]
+    public void OnANotchedScreen_AWindowDimsItAll_AndItsFrameStaysInTheSafeArea()
+    {
+        world.Load(2400, 1080, _ => Screen.SafeArea = new Rect(110, 0, 2400 - 110 - 60, 1080));
+        world.Frames(2);
+        foreach (var (open, panel) in new (Action, RectTransform)[] { (UI.OpenSettings, UI.settingsPanel!), (UI.OpenAnimals, UI.animalsPanel!) })
+        {
+            open();
+            world.Frames(2);
+            var dimmer = ScreenRect(panel);
+            Assert.Equal((0f, 0f, 2400f, 1080f), (MathF.Round(dimmer.X), MathF.Round(dimmer.Y), MathF.Round(dimmer.XMax), MathF.Round(dimmer.YMax)));
+            var frame = ScreenRect((RectTransform)panel.Find("Window")!);
+            Assert.True(frame.X >= 110 + 40 - 0.5f && frame.XMax <= 2400 - 60 - 0.5f, $"{panel.Name}'s frame {frame} lies in the safe area");
+        }
+    }
+
     private static bool Shown(Transform? t) => t != null && t.GameObject.ActiveSelf;
 
     private static Rect ScreenRect(RectTransform rt)

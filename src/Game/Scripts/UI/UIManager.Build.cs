@@ -239,12 +239,16 @@ public partial class UIManager
         offlinePanel.GameObject.SetActive(false);
     }
 
-    /// <summary>Lets a window's dimmer cover the whole canvas again and seats it in the middle of the safe area.</summary>
+    /// <summary>Lets a window's dimmer cover the whole canvas again (the screen's insets too) and seats it in the
+    /// middle of the safe area.</summary>
     private static void PlaceWindow(RectTransform? panel)
     {
         if (panel == null) return;
         panel.OffsetMin = new Vector2(-SidePadding, 0);
         panel.OffsetMax = new Vector2(SidePadding, BannerHeight);
+        var cover = panel.GameObject.AddComponent<WindowCover>();
+        cover.baseMin = panel.OffsetMin;
+        cover.baseMax = panel.OffsetMax;
         for (int i = 0; i < panel.ChildCount; i++)
         {
             if (panel.GetChild(i) is not RectTransform child || child.Name is not ("Window" or "Shadow")) continue;
