@@ -41,6 +41,33 @@ public sealed class InterfaceInputTests : IDisposable
     }
 
     [Fact]
+    public void TheMouse_ClicksTheContextButton_AndWalksWithTheStick()
+    {
+        world.Load();
+        world.Seconds(1);
+        var pc = world.Manager.playerController!;
+        var shop = world.Manager.foodShop!;
+        pc.Teleport(shop.InteractPosition + new Vector3(0, 0, -1.5f), Quaternion.Identity);
+        world.Seconds(0.5f);
+        Assert.True(UI.contextButton!.GameObject.ActiveSelf);
+        UiWorld.Sim.Tap(UiWorld.Centre(UI.contextButton.Transform));
+        world.Frames(3);
+        Assert.True(UI.foodPanel!.GameObject.ActiveSelf, "the context button used the food stand");
+        UI.Close(UI.foodPanel);
+        world.Frames();
+
+        var start = pc.Transform.Position;
+        var rest = UiWorld.Centre(UI.joystick!.background!);
+        UiWorld.Sim.Press(rest).MoveTo(rest + new Vector2(0, -60)).MoveTo(rest + new Vector2(0, -120));
+        world.Frames(3);
+        Assert.True(UI.joystick.Value.Length() > 0.5f, $"the stick reads {UI.joystick.Value}");
+        world.Seconds(0.5f);
+        UiWorld.Sim.Release();
+        world.Frames();
+        Assert.True(Vector3.Distance(start, pc.Transform.Position) > 1f, "the stick walked the player");
+    }
+
+    [Fact]
     public void AnOpenWindow_HoldsTheWorld_UntilItCloses()
     {
         world.Load();
