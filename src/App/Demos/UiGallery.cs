@@ -116,11 +116,15 @@ public sealed class UiGallery : IDemoScene
     private static void BuildFoodShop(RectTransform safe)
     {
         var root = Window(safe, "FoodShopPanel", "Food Shop", new Vector2(820, 560), new Color(0.75f, 0.2f, 0.85f), out _, out var body);
+        ClearDimmer(root);
         foreach (var name in new[] { "Window", "Shadow" }) ((RectTransform)root.Find(name)!).AnchoredPosition += new Vector2(-190, -20);
         var scroll = Scroll(body, "Scroll", Vector2.Zero, Vector2.One, horizontal: true, out var content, spacing: 20);
         for (int i = 0; i < Foods.Length; i++) FoodCard(content, i);
         scroll.GameObject.AddComponent<UiGalleryScrollTo>().position = new Vector2(0.08f, 0);
     }
+
+    // Two windows share this screen with the HUD: their dimmers stay (they still block the pointer) but let it show.
+    private static void ClearDimmer(RectTransform window) => window.GameObject.GetComponent<Image>()!.color = new Color(0, 0, 0, 0.001f);
 
     private static void FoodCard(RectTransform content, int i)
     {
@@ -167,6 +171,7 @@ public sealed class UiGallery : IDemoScene
     private static void BuildAnimals(RectTransform safe)
     {
         var root = Window(safe, "AnimalsPanel", "My Animals", new Vector2(560, 620), new Color(0.95f, 0.5f, 0.1f), out _, out var body);
+        ClearDimmer(root);
         foreach (var name in new[] { "Window", "Shadow" })
         {
             var w = (RectTransform)root.Find(name)!;

@@ -36,8 +36,11 @@ public static class PlayerBuilder
         cam.target = player.Transform;
         ThirdPersonCamera.IsAnimal = AnimalAgent.Owns;
 
+        var thrower = player.AddComponent<ThrowController>();
+        (thrower.owner, thrower.visual, thrower.cam) = (owner, visual, cam);
+
         var pc = player.AddComponent<PlayerController>();
-        (pc.owner, pc.visual, pc.trainer, pc.joystick, pc.cam) = (owner, visual, trainer, stick, cam);
+        (pc.owner, pc.visual, pc.trainer, pc.joystick, pc.cam, pc.thrower) = (owner, visual, trainer, stick, cam, thrower);
         return pc;
     }
 

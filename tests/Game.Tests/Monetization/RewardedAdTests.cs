@@ -19,14 +19,10 @@ public sealed class RewardedAdTests : IDisposable
     {
         Runtime.Reset();
         Application.IsDevelopmentBuild = true;
-        MainThread.Clear();
-        ZOQ.AdsManager.Kit = null;
     }
 
     public void Dispose()
     {
-        ZOQ.AdsManager.Kit = null;
-        MainThread.Clear();
         Runtime.Reset();
         Application.IsDevelopmentBuild = true;
         log.Dispose();
@@ -220,6 +216,20 @@ public sealed class RewardedAdTests : IDisposable
         m.ShowRewarded("cash_boost", null);
         Screen.Close(true);
         Assert.False(m.IsShowing);
+    }
+
+    [Fact]
+    public void TheEngineReset_ForgetsTheKitAndWhatWasQueued()
+    {
+        ZOQ.AdsManager.Kit = new StudioAdKit();
+        bool ran = false;
+        MainThread.Run(() => ran = true);
+        Runtime.Reset();
+        Assert.Null(ZOQ.AdsManager.Kit);
+        Assert.Equal(0, MainThread.Pending);
+        MainThread.Boot();
+        Runtime.Step(1f / 60f);
+        Assert.False(ran);
     }
 
     // ---- main-thread queue ------------------------------------------------------------------------

@@ -83,9 +83,9 @@ internal sealed class GamePlayWorld : IDisposable
 
     public void Dispose()
     {
-        ZOQ.AdsManager.Kit = null;
-        MainThread.Clear();
         Runtime.Reset();
+        // Saves are written in the background; the next test's folder must not get this one's.
+        SaveManager.Flush();
         Log.Dispose();
         folder.Dispose();
     }

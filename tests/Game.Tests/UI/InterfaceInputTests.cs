@@ -41,15 +41,24 @@ public sealed class InterfaceInputTests : IDisposable
     }
 
     [Fact]
-    public void AnOpenWindow_HoldsTheWorld_AndTheWheelOverTheHudDoesNotZoom()
+    public void AnOpenWindow_HoldsTheWorld_UntilItCloses()
     {
         world.Load();
-        UI.adPanel!.GameObject.SetActive(true);
+        world.Seconds(1);
+        var pc = world.Manager.playerController!;
+        UI.OpenFoodShop();
         world.Frames();
         Assert.True(UIManager.PanelOpenStatic);
-        UiWorld.Sim.MoveTo(UiWorld.Centre(UI.foodButton!.Transform)).Wheel(2);
-        world.Frames(2);
-        Assert.Equal(0, Look.ConsumePinch());
+        var start = pc.Transform.Position;
+        UiWorld.Sim.KeyDown(Key.W);
+        world.Seconds(0.5f);
+        Assert.True(Vector3.Distance(start, pc.Transform.Position) < 0.05f, "the player stood still behind the window");
+        UI.Close(UI.foodPanel);
+        world.Seconds(0.5f);
+        UiWorld.Sim.KeyUp(Key.W);
+        world.Frames();
+        Assert.False(UIManager.PanelOpenStatic);
+        Assert.True(Vector3.Distance(start, pc.Transform.Position) > 1f, "the player walks once the window is closed");
     }
 
     [Theory]

@@ -49,6 +49,9 @@ public sealed class GameServices : IEngineSystem
     /// <summary>Whether a collider belongs to an animal (animals never pull the camera in).</summary>
     public Func<Collider, bool>? IsAnimal;
 
+    /// <summary>The studio ad manager, once it is the single instance; the rewarded-ad facade hands requests to it.</summary>
+    public IRewardedAdKit? RewardedAdKit;
+
     /// <summary>Model templates the scene registered for content ids, in place of the library's.</summary>
     internal readonly Dictionary<string, GameObject> ModelTemplates = new(StringComparer.Ordinal);
 
@@ -72,6 +75,8 @@ public sealed class GameServices : IEngineSystem
         FrontEndMusic = null;
         SendAnalyticsEvent = null;
         IsAnimal = null;
+        RewardedAdKit = null;
+        MainThread.Clear();
         ModelTemplates.Clear();
         shipped = null;
         ShippedContentFailed = false;

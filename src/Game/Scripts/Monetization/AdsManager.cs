@@ -13,10 +13,9 @@ public sealed partial class AdsManager : Component
     /// <summary>The studio ad manager when present; it sets this when it becomes the single instance.</summary>
     public static IRewardedAdKit? Kit
     {
-        get => kit is EngineObject o && !o.IsAlive() ? null : kit;
-        set => kit = value;
+        get => GameServices.I.RewardedAdKit is EngineObject o && !o.IsAlive() ? null : GameServices.I.RewardedAdKit;
+        set => GameServices.I.RewardedAdKit = value;
     }
-    private static IRewardedAdKit? kit;
 
     /// <summary>Allows the simulated provider in development builds.</summary>
     public bool simulateInDevelopment = true;

@@ -47,6 +47,6 @@ public sealed class MainThread : Component
     /// <summary>Runs every action queued before this call, in order; one that throws is logged and the rest run.</summary>
     internal static void Drain() => queue.Drain(logFailure);
 
-    /// <summary>Drops everything queued (tests start clean).</summary>
+    /// <summary>Drops everything queued (the engine's reset starts clean).</summary>
     internal static void Clear() => queue.Clear();
 }

@@ -25,7 +25,7 @@ public sealed class PlayerController : Component
     public Owner? owner;
     public CharacterAnimator? visual;
     public Trainer? trainer;
-    // The throw sequence's link (thrower) comes with the throw sequence.
+    public ThrowController? thrower;
     public VirtualJoystick? joystick;
     /// <summary>Movement is relative to this camera's view; without one the character does not walk.</summary>
     public ThirdPersonCamera? cam;
@@ -175,7 +175,7 @@ public sealed class PlayerController : Component
             if (onPad && padArmed && HasThrower && !UIManager.PanelOpenStatic)
             {
                 padArmed = false;
-                // The throw sequence's start goes here.
+                thrower!.Begin();
                 return;
             }
         }
@@ -188,8 +188,7 @@ public sealed class PlayerController : Component
             BarTrigger(gm.specialBar, ref specialArmed, pos);
     }
 
-    // The throw sequence comes later; until then there is no thrower and the pad trigger does not fire.
-    private static bool HasThrower => false;
+    private bool HasThrower => thrower.IsAlive();
     private static bool SpecialBarUnlocked => RewardedBarUnlockManager.I.IsAlive() && RewardedBarUnlockManager.I.IsUnlocked;
 
     /// <summary>Re-arms beyond twice the radius from the bar's stand point and fires under it. A bar without a stand

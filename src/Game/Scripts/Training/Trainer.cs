@@ -50,7 +50,8 @@ public sealed class Trainer : Component
     public bool Begin(PullUpBar? bar)
     {
         if (Active || !bar.IsAlive() || bar.user.IsAlive()) return false;
-        // The refusal while the player's throw runs comes with the throw sequence.
+        if (ForPlayer && PlayerController.I.IsAlive() && PlayerController.I.thrower.IsAlive() && PlayerController.I.thrower.Active)
+            return false;
 
         Bar = bar;
         bar.user = this;

@@ -145,6 +145,7 @@ public partial class UIManager : Component
     {
         var pc = PlayerController.I;
         if (pc.IsAlive() && pc.trainer.IsAlive() && trainingUI.IsAlive()) trainingUI.Bind(pc.trainer);
+        if (pc.IsAlive() && pc.thrower.IsAlive()) BindThrow(pc.thrower);
         var p = P;
         if (p.IsAlive()) p.AnimalsChanged += OnAnimalsChanged;
         if (fade.IsAlive())

@@ -1,0 +1,253 @@
+namespace ZOQ;
+
+// The throw itself, step by step. Each step that needs something that may have gone missing (the player's
+// controller, the configuration, the interface for the fades, a species for the landing biome, the base's
+// entrance) checks it first and calls the throw off instead. The throw's counters reach the owner's record
+// together with the caught animal, so a save taken on the way never counts a throw whose animal it lacks.
+public sealed partial class ThrowController
+{
+    private IEnumerator<Wait> Sequence()
+    {
+        // ---- opening ----
+        Active = true;
+        pc = PlayerController.I;
+        cancelled = tapped = continueTapped = false;
+        var config = GameManager.Config;
+        if (!pc.IsAlive() || config == null || !owner.IsAlive() || !owner.throwPad.IsAlive())
+        {
+            Abort(pc.IsAlive() ? "the game is not ready" : "no player");
+            yield break;
+        }
+        pc.Busy = true;
+        pc.Teleport(Util.GroundAt(owner.throwPad.Position, PadProbe), Quaternion.Identity);
+        var food = owner.EquippedFood;
+        var foodModel = food != null ? ModelTemplates.Get(food.prefab) : null;
+        if (visual.IsAlive()) visual.HoldFood(foodModel);
+        var p = pc.Transform.Position;
+        if (cam.IsAlive()) cam.Aim(p - 3.6f * Vector3.UnitZ + 0.9f * Vector3.UnitX + 2.6f * Vector3.UnitY, p + 40f * Vector3.UnitZ + 1.2f * Vector3.UnitY);
+        UI?.ShowMeter(true);
+        AudioManager.Play(Sfx.Click, 1, 1);
+
+        meter = Rng.Value;
+        meterDir = 1;
+        waitingTap = true;
+        float speed = config.meterCyclesPerSecond;
+        int lastBonus = -1;
+
+        // ---- meter ----
+        while (true)
+        {
+            if (tapped || cancelled)
+            {
+                waitingTap = false;
+                if (cancelled)
+                {
+                    Release();
+                    yield break;
+                }
+                break;
+            }
+            meter += Time.DeltaTime * meterDir * 2 * speed * (1 - 0.3f * Mathx.Clamp01(meter));
+            if (meter >= 1)
+            {
+                meter = 1;
+                meterDir = -1;
+            }
+            else if (meter <= 0)
+            {
+                meter = 0;
+                meterDir = 1;
+            }
+            int bonus = Economy.MeterBonus(meter);
+            UI?.SetMeter(meter, bonus);
+            if (bonus != lastBonus)
+            {
+                lastBonus = bonus;
+                AudioManager.Play(Sfx.Tick, 0.8f + 0.6f * meter, 0.25f);
+            }
+            yield return Wait.NextFrame;
+        }
+
+        // ---- release ----
+        p = pc.Transform.Position;
+        float extraLuck = GameManager.I.IsAlive() ? GameManager.I.PlayerLuckMultiplier : 1f;
+        var outcome = Economy.Resolve(p + 1.6f * Vector3.UnitY, owner.S.throwPower, meter, food, extraLuck);
+        LastOutcome = outcome;
+        UI?.ShowRating(outcome.rating);
+        if (outcome.rating == ThrowRating.Perfect)
+        {
+            AudioManager.Play(Sfx.Win, 1.2f, 0.6f);
+            FxManager.Sparkle(p + 2f * Vector3.UnitY);
+        }
+        if (visual.IsAlive()) visual.PlayThrow();
+        AudioManager.Play(Sfx.Whoosh, 1, 1);
+        yield return Wait.ForSeconds(releaseDelay);
+
+        // ---- launch ----
+        UI?.ShowMeter(false);
+        if (visual.IsAlive()) visual.ClearFood();
+        landed = false;
+        var from = visual.IsAlive() ? visual.HandPosition : p + 1.6f * Vector3.UnitY;
+        projectile = FoodProjectile.Launch(foodModel, from, outcome.landing, FoodProjectile.FlightTime(outcome.distance),
+            FoodProjectile.ApexHeight(outcome.distance), onLanded, FxManager.I.IsAlive() ? FxManager.I.trailMaterial : null, 0.9f);
+        if (cam.IsAlive()) cam.Track(projectile.Transform);
+        int lastBiome = -1;
+
+        // ---- flight ----
+        var biomes = config.biomes;
+        while (!landed)
+        {
+            if (!projectile.IsAlive())
+            {
+                Abort("the food was lost");
+                yield break;
+            }
+            float z = projectile.Transform.Position.Z;
+            int index = Economy.BiomeIndexAtZ(z);
+            if (index != lastBiome && biomes.Count > 0 && z > biomes[0].startZ && index >= 0 && index < biomes.Count)
+            {
+                lastBiome = index;
+                var biome = biomes[index];
+                UI?.ShowZone(biome.displayName, Economy.LuckAt(z, food, extraLuck), biome.color);
+                AudioManager.Play(Sfx.Whoosh, 1.3f, 0.4f);
+            }
+            UI?.SetDistance(MathF.Max(0, z - outcome.start.Z));
+            yield return Wait.NextFrame;
+        }
+
+        // ---- landing ----
+        UI?.SetDistance(outcome.distance);
+        AudioManager.Play(Sfx.Land, 1, 1);
+        var L = outcome.landing;
+        landingPoint = L;
+        var showFrom = L + new Vector3(2.5f, 2.6f, -6.5f);
+        if (cam.IsAlive()) cam.Showcase(L + 0.9f * Vector3.UnitY, showFrom);
+        var species = outcome.animal;
+        if (species == null)
+        {
+            Abort("nothing lives where the food landed");
+            yield break;
+        }
+        var d = Vector3.Transform(Vector3.UnitZ, Mathx.AngleAxis(Rng.Range(-70f, 70f), Vector3.UnitY));
+        float r = Rng.Range(6f, 11f);
+        var spawn = Util.LaneGround(L + d * r);
+        agent = AnimalFactory.Spawn(species, outcome.mutation, outcome.size, spawn, Mathx.LookRotation(-d), null, false);
+        if (agent.IsAlive())
+        {
+            FxManager.Poof(spawn + 0.5f * Vector3.UnitY);
+            var toFood = L - spawn;
+            agent.MoveTo(L - (toFood.LengthSquared() > 1e-8f ? Vector3.Normalize(toFood) : Vector3.Zero), onAnimalArrived);
+        }
+        UI?.BeginRoll();
+
+        // ---- odds roll ----
+        float t = 0;
+        double shown = 1;
+        while (true)
+        {
+            float u = Mathx.Clamp01(t / RollSeconds);
+            double s = 3.0 * u * u - 2.0 * u * u * u;
+            double value = Math.Max(1, Math.Round(Math.Pow(outcome.oneIn, s), MidpointRounding.ToEven));
+            if (value != shown)
+            {
+                shown = value;
+                UI?.SetRoll(value);
+                AudioManager.Play(Sfx.Tick, 1 + 0.3f * t, 0.35f);
+            }
+            yield return Wait.NextFrame;
+            t += Time.DeltaTime;
+            if (t >= RollSeconds) break;
+        }
+
+        // ---- reveal ----
+        UI?.SetRoll(outcome.oneIn);
+        bool isNew = !owner.S.discovered.Contains(species.id);
+        UI?.ShowReveal(outcome, isNew);
+        AudioManager.Play(Sfx.Reveal, 1, 1);
+        if (species.rarity > Rarity.Uncommon || outcome.mutation != Mutation.Normal) FxManager.Confetti(L + 1.5f * Vector3.UnitY);
+        else FxManager.Sparkle(L + Vector3.UnitY);
+        var centre = agent.IsAlive() ? agent.Transform.Position : L;
+        yield return Wait.ForSeconds(RevealPause);
+
+        // ---- waiting to continue ----
+        continueTapped = false;
+        WaitingForContinue = true;
+        float w = 0;
+        bool first = true;
+        while (true)
+        {
+            if (!first && continueTapped) break;
+            first = false;
+            if (w >= ContinueSeconds) break;
+            w += Time.DeltaTime;
+            var around = Vector3.Transform(showFrom - centre, Mathx.AngleAxis(CircleDegreesPerSecond * w, Vector3.UnitY));
+            if (cam.IsAlive()) cam.Showcase(centre + 0.9f * Vector3.UnitY, centre + around);
+            yield return Wait.NextFrame;
+        }
+        WaitingForContinue = false;
+        UI?.HideReveal();
+
+        // ---- home ----
+        var entrance = owner.home is Base home && home.IsAlive() ? home.entrance : null;
+        if (!entrance.IsAlive())
+        {
+            Abort("your ranch has no gate");
+            yield break;
+        }
+        if (!UIManager.I.IsAlive())
+        {
+            Abort("the screen went away");
+            yield break;
+        }
+        yield return Wait.For(UIManager.I.Fade(true));
+
+        if (agent.IsAlive()) Destroy(agent.GameObject);
+        if (projectile.IsAlive()) Destroy(projectile.GameObject);
+        agent = null;
+        projectile = null;
+        if (!pc.IsAlive() || !entrance.IsAlive())
+        {
+            Abort("the way home was lost");
+            FadeBackIn();
+            yield break;
+        }
+        pc.Teleport(entrance.Position + 1.5f * entrance.Forward, entrance.Rotation);
+        var record = AddCatch(outcome, species);
+        if (cam.IsAlive())
+        {
+            cam.Orbit();
+            var f = entrance.Forward;
+            cam.yaw = MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg;
+            cam.Snap();
+        }
+
+        if (!UIManager.I.IsAlive())
+        {
+            Release();
+            yield break;
+        }
+        yield return Wait.For(UIManager.I.Fade(false));
+
+        // ---- finish ----
+        if (record.slot < 0) UIManager.Toast("Plot full! Animal sent to your inventory (Animals > Equip Best).", PlotFullColor);
+        else UIManager.Toast(species.displayName + " moved into your plot! (+" + Fmt.PerSec(outcome.income) + ")", MovedInColor);
+        if (GameManager.I.IsAlive()) GameManager.I.OnPlayerThrowFinished();
+        Release();
+    }
+
+    /// <summary>The throw's counters and its animal reach the owner's record together.</summary>
+    private AnimalSave AddCatch(ThrowOutcome outcome, AnimalDefinition species)
+    {
+        var s = owner!.S;
+        s.totalThrows++;
+        if (outcome.distance > s.bestDistance) s.bestDistance = outcome.distance;
+        if (outcome.biomeIndex > s.bestBiome) s.bestBiome = outcome.biomeIndex;
+        return owner.AddAnimal(species, outcome.mutation, outcome.size, out _);
+    }
+
+    // A throw called off behind the black screen must not leave the screen black.
+    private static void FadeBackIn()
+    {
+        if (UIManager.I.IsAlive()) UIManager.I.StartRoutine(UIManager.I.Fade(false));
+    }
+}
