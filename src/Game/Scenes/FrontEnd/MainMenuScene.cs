@@ -15,6 +15,7 @@ public static class MainMenuScene
         var menu = go.AddComponent<Mainmenu>();
 
         var main = Stretch(root, "MainPanel");
+        main.GameObject.AddComponent<ShowBannerAds>();
         FrontEndLook.Title(main, new Vector2(0.5f, 0.8f), Vector2.Zero, 140);
         FrontEndLook.LoopBadges(main, new Vector2(0.5f, 0.55f), new Vector2(0, -20), current: 0, size: 120);
         var play = Button(main, "Play", "PLAY", UIManager.Green, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(560, 170), 90,
@@ -76,6 +77,9 @@ public static class MainMenuScene
         text.wordWrap = true;
         Button(body, "Stay", "Stay", UIManager.Green, new Vector2(0.5f, 0), new Vector2(-220, 40), new Vector2(360, 120), 52, menu.NotExit);
         Button(body, "Quit", "Quit", UIManager.Red, new Vector2(0.5f, 0), new Vector2(220, 40), new Vector2(360, 120), 52, menu.YesExit);
+        // Asking to leave shows the exit placement's interstitial and, while the question is up, the medium rectangle.
+        window.GameObject.AddComponent<ShowInterstitialAdsScipt>().IsExitAds = true;
+        window.GameObject.AddComponent<ShowMediumBannerAds>();
         window.GameObject.SetActive(false);
         return window.GameObject;
     }
