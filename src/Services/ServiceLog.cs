@@ -10,6 +10,8 @@ public static class ServiceLog
 {
     public const string FileName = "services_log.jsonl";
     private static readonly object gate = new();
+    // No byte-order mark: each line must parse as JSON on its own, the first one too.
+    private static readonly Encoding NoBom = new UTF8Encoding(false);
 
     /// <summary>Where the log goes; null means the engine's persistent data folder.</summary>
     public static string? Folder { get; set; }
@@ -21,7 +23,7 @@ public static class ServiceLog
         try
         {
             var line = Format(service, what, fields);
-            lock (gate) File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+            lock (gate) File.AppendAllText(FilePath, line + "\n", NoBom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

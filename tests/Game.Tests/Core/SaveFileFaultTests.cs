@@ -248,6 +248,7 @@ public sealed class SaveFileFaultTests : IDisposable
         SaveManager.Wipe();
         Thread.Sleep(50);
         Assert.False(SaveManager.HasSave());
-        Assert.Empty(Directory.GetFiles(folder.Path));
+        // Only the save's own files: a service stand-in of an earlier test may still log into the data folder.
+        Assert.Empty(Directory.GetFiles(folder.Path, SaveManager.FileName + "*"));
     }
 }

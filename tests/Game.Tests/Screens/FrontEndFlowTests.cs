@@ -95,4 +95,25 @@ public class FrontEndFlowTests
         Assert.Equal(IntroScreenScene.Count, pages.Count);
         Assert.All(pages, p => Assert.False(string.IsNullOrWhiteSpace(p.Title) || string.IsNullOrWhiteSpace(p.Body) || p.Word == ""));
     }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Screen2")]
+    [InlineData("Splash")]
+    public void A_front_end_frame_allocates_nothing_once_the_screen_is_up(string scene)
+    {
+        using var f = new FrontEndFixture();
+        GameBuild.Register();
+        Runtime.Scenes.LoadFirstScene(scene);
+        Runtime.Step(30, FrontEndFixture.Dt);
+        long most = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Runtime.Step(FrontEndFixture.Dt);
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, most);
+        Assert.Equal(scene, Scene);
+    }
 }

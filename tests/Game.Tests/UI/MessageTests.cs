@@ -70,6 +70,20 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void AToastSentDuringAThrow_ShowsOnlyOnceTheOverlayCloses_AndTheHudHidesMeanwhile()
+    {
+        UI.throwUI!.ShowMeter(true);
+        UIManager.Toast("caught!", UIManager.Green);
+        world.Seconds(1);
+        Assert.Equal(0, UI.ShownToasts);
+        Assert.False(UI.hudRoot!.GameObject.ActiveSelf);
+        UI.throwUI.HideAll();
+        world.Frames(2);
+        Assert.Equal(["caught!"], UI.ToastTexts);
+        Assert.True(UI.hudRoot.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Toasts_KeepRunning_WhileTheGameIsPaused()
     {
         Time.TimeScale = 0;

@@ -102,9 +102,9 @@ public partial class UIManager
         powerText = StatPill(stats, "Power", powerSprite, new Color(0.55f, 0.85f, 1, 1), 0, "10");
         cashText = StatPill(stats, "Cash", coinSprite, new Color(0.5f, 1, 0.45f, 1), -76, "$0");
         incomeText = TextAt(stats, "Income", "$0/s", 28, new Color(0.75f, 1, 0.7f, 1), new Vector2(0, 1), new Vector2(76, -146),
-            new Vector2(224, 34), Engine.UI.TextAlign.Left);
+            new Vector2(224, 34), TextAlign.Left);
         boostText = TextAt(hudRoot, "Boosts", "", 28, new Color(1, 0.6f, 1, 1), new Vector2(0, 1), new Vector2(188, -194),
-            new Vector2(224, 70), Engine.UI.TextAlign.TopLeft);
+            new Vector2(224, 70), TextAlign.TopLeft);
         boostText.RectTransform.Pivot = new Vector2(0.5f, 1);
 
         var objective = Rect(hudRoot, "ObjectiveBg", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -44),
@@ -158,7 +158,7 @@ public partial class UIManager
         Img(pill, PillBg, Round, raycast: false);
         var iconRt = Rect(pill, name + "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(38, 0), new Vector2(54, 54));
         Img(iconRt, Color.White, icon ?? Circle, raycast: false);
-        var label = Text(pill, name, text, 46, col, Engine.UI.TextAlign.Left);
+        var label = Text(pill, name, text, 46, col, TextAlign.Left);
         var rt = label.RectTransform;
         rt.Pivot = new Vector2(0, 0.5f);
         rt.OffsetMin = new Vector2(76, 2);
@@ -192,7 +192,7 @@ public partial class UIManager
         var icon = Rect(newFoodRoot, "Icon", Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(84, 74), new Vector2(112, 112));
         newFoodIcon = SimpleImg(icon, Color.White, circleSprite);
         newFoodIcon.preserveAspect = true;
-        newFoodText = Text(newFoodRoot, "Text", "You can now buy\nTOAST", 32, Color.White, Engine.UI.TextAlign.Left);
+        newFoodText = Text(newFoodRoot, "Text", "You can now buy\nTOAST", 32, Color.White, TextAlign.Left);
         var textRt = newFoodText.RectTransform;
         textRt.AnchorMin = textRt.AnchorMax = Vector2.Zero;
         textRt.Pivot = new Vector2(0, 0.5f);
@@ -239,12 +239,16 @@ public partial class UIManager
         offlinePanel.GameObject.SetActive(false);
     }
 
-    /// <summary>Lets a window's dimmer cover the whole canvas again and seats it in the middle of the safe area.</summary>
+    /// <summary>Lets a window's dimmer cover the whole canvas again (the screen's insets too) and seats it in the
+    /// middle of the safe area.</summary>
     private static void PlaceWindow(RectTransform? panel)
     {
         if (panel == null) return;
         panel.OffsetMin = new Vector2(-SidePadding, 0);
         panel.OffsetMax = new Vector2(SidePadding, BannerHeight);
+        var cover = panel.GameObject.AddComponent<WindowCover>();
+        cover.baseMin = panel.OffsetMin;
+        cover.baseMax = panel.OffsetMax;
         for (int i = 0; i < panel.ChildCount; i++)
         {
             if (panel.GetChild(i) is not RectTransform child || child.Name is not ("Window" or "Shadow")) continue;
