@@ -10,10 +10,4 @@ public sealed partial class AutoTest
     }
 
     private static ThrowOutcome? LastThrowOutcome() => null;
-
-    private IEnumerator<Wait> RewardedAdsAndSpecialBar()
-    {
-        Check("D rewarded ads and the special bar", false, "missing: the special bar's unlock (RewardedBarUnlockManager) is not in the game yet");
-        yield break;
-    }
 }
