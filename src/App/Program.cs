@@ -163,11 +163,16 @@ public static class Program
         return exit;
     }
 
-    /// <summary>Opening the window and building the scene each take a good part of the start: the scene is built on
-    /// another thread meanwhile (it touches no window or GL state; the frames all run on this thread).</summary>
+    /// <summary>Opening the window and building the scene each take a good part of the start: the scene is built, and
+    /// its first frame updated, on another thread meanwhile (neither touches the window or GL; every later frame
+    /// runs on this thread).</summary>
     private static void BuildWhileTheWindowOpens(RaylibHost window, string sceneName)
     {
-        var build = new Thread(() => Runtime.Scenes.LoadFirstScene(sceneName), 64 * 1024 * 1024) { Name = "scene build" };
+        var build = new Thread(() =>
+        {
+            Runtime.Scenes.LoadFirstScene(sceneName);
+            window.UpdateFirstFrame();
+        }, 64 * 1024 * 1024) { Name = "scene build" };
         build.Start();
         window.OpenWindow();
         build.Join();

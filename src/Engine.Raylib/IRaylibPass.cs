@@ -10,6 +10,14 @@ public interface IRaylibPass
     /// another thread (Init then waits for it).</summary>
     void Preload() { }
 
+    /// <summary>Init touches nothing but the window and GL (no engine state), so it may run while the scene is
+    /// still being built on another thread.</summary>
+    bool InitsWithoutTheScene => false;
+
+    /// <summary>Right before the first frame's update, which may run on the thread that built the scene while the
+    /// window is still being set up: settle what the update reads (the interface's font metrics). No GL here.</summary>
+    void BeforeFirstUpdate() { }
+
     /// <summary>After the window and GL context exist.</summary>
     void Init() { }
 

@@ -43,14 +43,24 @@ public sealed class RaylibHost
         foreach (var p in passes) Guard(p.Preload, p);
     }
 
-    private bool windowOpen;
+    private bool windowOpen, firstUpdateDone;
+    private readonly HashSet<IRaylibPass> initialised = new();
 
-    /// <summary>Opens the window (on the thread that will run the frames). <see cref="Run"/> does it when not yet done;
-    /// done first, the caller may build the scene on another thread meanwhile.</summary>
+    /// <summary>Opens the window (on the thread that will run the frames) and sets up the passes that need no
+    /// scene (the world's shaders). <see cref="Run"/> does it when not yet done; done first, the caller may build
+    /// the scene on another thread meanwhile.</summary>
     public void OpenWindow()
     {
         if (windowOpen) return;
         windowOpen = true;
+        InitWindow();
+        if (passes.Count == 0) CreatePasses();
+        foreach (var p in passes)
+            if (p.InitsWithoutTheScene && initialised.Add(p)) Guard(p.Init, p);
+    }
+
+    private void InitWindow()
+    {
         Native.TuneAllocator();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampled window: the world smooths its edges in its own target (see QualitySettings.AntiAliasing),
@@ -62,12 +72,25 @@ public sealed class RaylibHost
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
+    /// <summary>Runs the first frame's update now, on the calling thread (the one that built the scene, while the
+    /// window opens on the frame loop's thread); <see cref="Run"/> then starts with drawing that frame.</summary>
+    public void UpdateFirstFrame()
+    {
+        if (firstUpdateDone) return;
+        if (passes.Count == 0) CreatePasses();
+        foreach (var p in passes) Guard(p.BeforeFirstUpdate, p);
+        Screen.SetSize(Width, Height);
+        Stats.BeginFrame();
+        Runtime.Tick(0f);
+        firstUpdateDone = true;
+    }
+
     /// <summary>Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames (0 = no limit).</summary>
     public void Run(int maxFrames)
     {
         OpenWindow();
-        if (passes.Count == 0) CreatePasses();
-        foreach (var p in passes) Guard(p.Init, p);
+        foreach (var p in passes)
+            if (initialised.Add(p)) Guard(p.Init, p);
 
         int appliedFps = int.MinValue, appliedVSync = int.MinValue;
         bool wasFocused = true;
@@ -98,10 +121,12 @@ public sealed class RaylibHost
                 }
                 Runtime.SetPaused(Application.WindowInBackground(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), Hidden));
 
-                Stats.BeginFrame();
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                float dt = frame == 0 ? 0f : Raylib.GetFrameTime();
-                Runtime.Tick(dt);
+                if (frame > 0 || !firstUpdateDone)
+                {
+                    Stats.BeginFrame();
+                    Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Runtime.Tick(frame == 0 ? 0f : Raylib.GetFrameTime());
+                }
                 
 
                 Raylib.BeginDrawing();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -41,23 +42,8 @@ internal sealed class ShadowMap
         Target = new RenderTexture2D { Id = framebuffer, Texture = tex with { Id = 0 }, Depth = tex };
     }
 
-    /// <summary>The box the light's camera sees: across the light the covered square, along it from the casters'
-    /// reach toward the sun to as far past the area. Only what meets it can cast a shadow on the map.</summary>
-    public readonly struct LightBox(Vector3 right, Vector3 up, Vector3 dir, Vector3 center, float radius, float depth)
-    {
-        public bool Overlaps(Bounds b)
-        {
-            var d = b.Center - center;
-            var e = b.Extents;
-            return Within(d, e, right, radius) && Within(d, e, up, radius) && Within(d, e, dir, depth);
-        }
-
-        private static bool Within(Vector3 d, Vector3 e, Vector3 axis, float half) =>
-            MathF.Abs(Vector3.Dot(d, axis)) <= half + MathF.Abs(axis.X) * e.X + MathF.Abs(axis.Y) * e.Y + MathF.Abs(axis.Z) * e.Z;
-    }
-
     /// <summary>The light's camera for this view, the radius of the area it covers and the box it sees.</summary>
-    public (Camera3D camera, float radius, LightBox box) FitLight(in WorldView view, Vector3 lightDirection, float shadowDistance)
+    public (Camera3D camera, float radius, ShadowCasterBox box) FitLight(in WorldView view, Vector3 lightDirection, float shadowDistance)
     {
         float radius = MathF.Max(2f, shadowDistance * 0.75f);
         var dir = Mathx.NormalizedOrZero(lightDirection);
@@ -83,7 +69,7 @@ internal sealed class ShadowMap
             FovY = radius * 2f,
             Projection = CameraProjection.Orthographic,
         };
-        return (camera, radius, new LightBox(right, up, dir, center, radius, radius + CasterReach));
+        return (camera, radius, new ShadowCasterBox(right, up, dir, center, radius, radius + CasterReach));
     }
 
     public void Unload()

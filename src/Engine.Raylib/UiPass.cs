@@ -25,14 +25,26 @@ public sealed class UiPass : IRaylibPass
     public void Preload() => preparing = Task.Run(() => atlas.Prepare(RaylibFonts.FontPath,
         RaylibFonts.Metrics ?? FontMetrics.Current, RaylibFonts.Codepoints));
 
+    public void BeforeFirstUpdate() => UseFontMetrics();
+
     public void Init()
     {
-        var metrics = RaylibFonts.Metrics;
-        if (metrics != null) FontMetrics.Current = metrics;
-        else Log.Warning("Interface font not found: text uses approximate metrics and is not drawn");
+        UseFontMetrics();
         if (!Prepared()) atlas.Prepare(RaylibFonts.FontPath, FontMetrics.Current, RaylibFonts.Codepoints);
         atlas.Upload();
         renderer = new UiRenderer(atlas);
+    }
+
+    // The interface lays its texts out with the real font's metrics from the first update on.
+    private bool metricsSet;
+
+    private void UseFontMetrics()
+    {
+        if (metricsSet) return;
+        metricsSet = true;
+        var metrics = RaylibFonts.Metrics;
+        if (metrics != null) FontMetrics.Current = metrics;
+        else Log.Warning("Interface font not found: text uses approximate metrics and is not drawn");
     }
 
     private bool Prepared()

@@ -36,6 +36,8 @@ public sealed unsafe class WorldPass : IRaylibPass
 
     public int Order => 0;
 
+    public bool InitsWithoutTheScene => true;
+
     /// <summary>Figures of the last frame (for stats overlays and tests of the backend).</summary>
     public static int DrawCalls { get; private set; }
     public static int DrawnRenderers { get; private set; }
@@ -91,7 +93,7 @@ public sealed unsafe class WorldPass : IRaylibPass
 
         Camera3D lightCam = default;
         float mapRadius = 0;
-        ShadowMap.LightBox lightBox = default;
+        ShadowCasterBox lightBox = default;
         if (shadows)
         {
             shadowMap.Ensure(QualitySettings.ShadowResolution);
@@ -124,7 +126,7 @@ public sealed unsafe class WorldPass : IRaylibPass
 
     // ---- gathering ------------------------------------------------------------------------------
 
-    private void Collect(in WorldView view, bool shadows, in ShadowMap.LightBox lightBox)
+    private void Collect(in WorldView view, bool shadows, in ShadowCasterBox lightBox)
     {
         opaque.Clear();
         transparent.Clear();

@@ -9,7 +9,8 @@ namespace Engine.RaylibBackend;
 /// again only when its characters, runs or colour change; each frame it is one quad facing where the text faces,
 /// depth-tested against the world and drawn far to near. Fading (the colour's alpha) needs no new bake. Baking is
 /// spread over frames (a couple of milliseconds' worth each), so a scene full of labels does not hold up its first
-/// picture: a label not baked yet appears a frame or two later, one whose text changed shows its old bake meanwhile.</summary>
+/// picture: a label not baked yet appears a frame or two later, one whose text changed shows its old bake meanwhile.
+/// The very first frame bakes nothing, so loading the text fonts does not delay the first picture either.</summary>
 internal sealed unsafe class WorldTextLayer : IWorldLayer
 {
     /// <summary>Texture pixels per em.</summary>
@@ -33,6 +34,7 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
     private readonly float[] lineWidths = new float[32];
     private readonly float[] lineHeights = new float[32];
     private int sweepCountdown = 120;
+    private bool preparedOnce;
 
     /// <summary>After this much baking in one frame the rest waits (at least one text is baked per frame).</summary>
     private static readonly long BakeBudget = System.Diagnostics.Stopwatch.Frequency * 2 / 1000;
@@ -49,7 +51,8 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
     {
         visible.Clear();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool baking = true;
+        bool baking = preparedOnce;
+        preparedOnce = true;
         var list = RenderRegistry.Texts.Items;
         for (int i = 0; i < list.Count; i++)
         {

@@ -15,19 +15,24 @@ public sealed class FrameStats
         public double TotalMs { get; internal set; }
         public double WorstMs { get; internal set; }
         public long Allocated { get; internal set; }
+        /// <summary>The part of <see cref="Allocated"/> made by the frame loop's own thread.</summary>
+        public long AllocatedOnLoopThread { get; internal set; }
         public double MeanMs => Frames == 0 ? 0 : TotalMs / Frames;
         public double BytesPerFrame => Frames == 0 ? 0 : Allocated / (double)Frames;
+        public double LoopThreadBytesPerFrame => Frames == 0 ? 0 : AllocatedOnLoopThread / (double)Frames;
 
-        internal void Add(double ms, long bytes)
+        internal void Add(double ms, long bytes, long loopThreadBytes)
         {
             Frames++;
             TotalMs += ms;
             if (ms > WorstMs) WorstMs = ms;
             Allocated += bytes;
+            AllocatedOnLoopThread += loopThreadBytes;
         }
 
         public override string ToString() =>
-            $"{Frames} frames, mean {MeanMs:0.000} ms, worst {WorstMs:0.000} ms, allocated {BytesPerFrame:0.#} bytes/frame";
+            $"{Frames} frames, mean {MeanMs:0.000} ms, worst {WorstMs:0.000} ms, allocated {BytesPerFrame:0.#} bytes/frame " +
+            $"({LoopThreadBytesPerFrame:0.#} on the frame loop's thread)";
     }
 
     private static string? markOfThisFrame;
@@ -35,7 +40,7 @@ public sealed class FrameStats
     private readonly Stopwatch watch = new();
     private readonly Stopwatch countedWall = new();
     private readonly Dictionary<string, Tally> marked = new(StringComparer.Ordinal);
-    private long allocatedAtStart;
+    private long allocatedAtStart, loopThreadAtStart;
     private TimeSpan cpuAtFirstCounted;
     private double cpuMs, countedSeconds;
 
@@ -72,6 +77,7 @@ public sealed class FrameStats
             countedWall.Restart();
         }
         markOfThisFrame = null;
+        loopThreadAtStart = GC.GetAllocatedBytesForCurrentThread();
         allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
         watch.Restart();
     }
@@ -80,6 +86,7 @@ public sealed class FrameStats
     {
         watch.Stop();
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtStart;
+        long loopThread = GC.GetAllocatedBytesForCurrentThread() - loopThreadAtStart;
         Frames++;
         if (Frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (Frames <= WarmupFrames) return;
@@ -89,9 +96,9 @@ public sealed class FrameStats
         if (markOfThisFrame is { } label)
         {
             if (!marked.TryGetValue(label, out var tally)) marked[label] = tally = new Tally();
-            tally.Add(ms, allocated);
+            tally.Add(ms, allocated, loopThread);
         }
-        else Steady.Add(ms, allocated);
+        else Steady.Add(ms, allocated, loopThread);
         markOfThisFrame = null;
     }
 

@@ -39,6 +39,7 @@ public static class GamePlayScene
         var managerGo = new GameObject("GameManager");
         managerGo.SetActive(false);
         var manager = managerGo.AddComponent<GameManager>();
+        managerGo.AddComponent<NotSavingNotice>();
         manager.config = config;
 
         var ranches = new GameObject("Ranches").Transform;

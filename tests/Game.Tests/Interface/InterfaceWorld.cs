@@ -64,12 +64,12 @@ internal sealed class InterfaceWorld : IDisposable
     }
 
     /// <summary>Starts the game again on the same data folder, as after quitting; this world is done.</summary>
-    public InterfaceWorld Restart()
+    public InterfaceWorld Restart(Action<GameManager>? beforeWake = null)
     {
         Log.MessageReceived -= OnLog;
         var kept = folder!;
         folder = null;
-        return new InterfaceWorld(Config, null, kept);
+        return new InterfaceWorld(Config, beforeWake, kept);
     }
 
     public static InputSimulator Sim => InputSystem.Simulator;

@@ -161,6 +161,35 @@ public class OfflineAndAdScreenTests : IDisposable
         Assert.Equal(["black 1 True", "clear 0 False"], steps);
     }
 
+    [Fact]
+    public void OnReturn_TheWindowOffersTheEarnings_AndPaysThemOnce()
+    {
+        // An hour away with an owl (100/s) on the plot, at a fifth of the income: 72,000.
+        var away = w.Restart(gm =>
+        {
+            var save = new SaveData();
+            save.player = new OwnerState { throwPower = 18, plotSlots = 4, ownedFoods = { "seed" }, equippedFood = "seed" };
+            save.player.animals.Add(new AnimalSave { uid = 1, speciesId = "owl", slot = 0 });
+            var anHourAgo = DateTime.UtcNow.AddHours(-1);
+            Clock.SetUtcNow(() => anHourAgo); // the save is stamped with the time it is written
+            SaveManager.Save(save);
+            Clock.SetUtcNow(null);
+        });
+        using (away)
+        {
+            Assert.True(away.UI.offlinePanel!.GameObject.ActiveSelf);
+            Assert.Contains("$72K", away.UI.offlineText!.text);
+            double cash = away.Player.S.cash;
+            var claim = Centre(away.UI.offlineClaim!.RectTransform);
+            Sim.Tap(claim).Tap(claim);
+            Frames(6);
+            // (plus the moments the test itself took)
+            Assert.InRange(away.Player.S.cash - cash, 72_000, 72_010);
+            Assert.Equal(away.Player.S.cash, SaveManager.Load(out _)!.player.cash, 3);
+            Assert.False(away.UI.offlinePanel.GameObject.ActiveSelf);
+        }
+    }
+
     private sealed class Caller : Component
     {
         public void Run(IEnumerator<Wait> steps) => StartRoutine(steps);

@@ -152,4 +152,28 @@ public class OverlayTests : IDisposable
     {
         Assert.Equal(line, TrainingUI.XpLine(rep, boost, speedLeft));
     }
+
+    [Fact]
+    public void Overlays_AllocateNothingPerFrame_OnceTheirTextsStand()
+    {
+        T.ShowMeter(true);
+        T.SetMeter(0.5f, 10);
+        Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            // The marker moves every frame; the bonus text only when the bonus changes.
+            T.SetMeter(0.5f + i * 0.0001f, 10);
+            Runtime.Step(Dt);
+        }
+        long meter = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        T.ShowMeter(false);
+        T.ShowReveal(new ThrowOutcome { animal = new AnimalDefinition { displayName = "Fox" } }, isNew: true);
+        Seconds(1); // the whole name stands
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        long reveal = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, 0L), (meter, reveal));
+    }
 }

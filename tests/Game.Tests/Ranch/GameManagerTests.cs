@@ -440,7 +440,7 @@ public sealed class GameManagerTests : IDisposable
         world.Load();
         var m = world.Manager;
         Assert.Equal(runningAfterLoad, m.CashBoostActive);
-        Assert.InRange(m.Save!.monetization.cashBoostUntilTicks, long.MinValue, DateTime.MaxValue.Ticks);
+        Assert.InRange(m.Save!.monetization.cashBoostUntilTicks, -DateTime.MaxValue.Ticks, DateTime.MaxValue.Ticks);
         double before = m.CashBoostSecondsLeft;
         Assert.True(runningAfterLoad ? before > 1e9 && double.IsFinite(before) : before == 0, $"{before} s left");
 

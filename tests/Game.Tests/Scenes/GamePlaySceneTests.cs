@@ -65,6 +65,7 @@ public class GamePlaySceneTests : IDisposable
         var services = GameServices.I;
         Assert.Same(gm.config, GameConfig.Current);
         Assert.NotNull(TouchTaps.Handler);
+        Assert.NotNull(UIKit.Round);
         Assert.Same(Engine.Rendering.Camera.Main!.Transform, WorldLabel.cam);
         var content = GamePlayScene.Content;
 
@@ -76,6 +77,7 @@ public class GamePlaySceneTests : IDisposable
         Assert.Null(WorldLabel.DefaultFont);
         Assert.Null(AudioManager.FrontEndMusic);
         Assert.Null(ThirdPersonCamera.IsAnimal);
+        Assert.Null(UIKit.Round);
         Assert.Empty(services.ModelTemplates);
         Assert.NotSame(content, GamePlayScene.Content);
     }

@@ -36,6 +36,7 @@ public class FrontEndFlowTests
         Assert.Equal([FrontEndScenes.Consent, FrontEndScenes.Splash, FrontEndScenes.MainMenu, "Screen1"],
             Runtime.Scenes.RegisteredNames.Take(4));
         Runtime.Scenes.LoadFirstScene(GameBuild.FirstScene);
+        Assert.Null(Runtime.FindObjectOfType<RemoteConfigurationSetting>()); // the services wait for the first frame
         Runtime.Step(30, FrontEndFixture.Dt);
         Assert.Equal(FrontEndScenes.Consent, Scene);
         Assert.True(RemoteConfigurationSetting.instance.IsAlive());
@@ -85,5 +86,34 @@ public class FrontEndFlowTests
         Until(f, FrontEndScenes.MainMenu, 19f);
         Tap("Play");
         Until(f, FrontEndScenes.GamePlay, 6f);
+    }
+
+    [Fact]
+    public void The_intro_file_has_a_page_for_every_intro_scene()
+    {
+        var pages = IntroPages.Load(Path.Combine(AppContext.BaseDirectory, "Content", IntroPages.FileName));
+        Assert.Equal(IntroScreenScene.Count, pages.Count);
+        Assert.All(pages, p => Assert.False(string.IsNullOrWhiteSpace(p.Title) || string.IsNullOrWhiteSpace(p.Body) || p.Word == ""));
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Screen2")]
+    [InlineData("Splash")]
+    public void A_front_end_frame_allocates_nothing_once_the_screen_is_up(string scene)
+    {
+        using var f = new FrontEndFixture();
+        GameBuild.Register();
+        Runtime.Scenes.LoadFirstScene(scene);
+        Runtime.Step(30, FrontEndFixture.Dt);
+        long most = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Runtime.Step(FrontEndFixture.Dt);
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, most);
+        Assert.Equal(scene, Scene);
     }
 }

@@ -134,6 +134,23 @@ public class FrontEndScreenTests
         Assert.Equal("Screen2", loading.NextScene);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(8, false)] // no switch pair beyond seven screens
+    public void Next_on_a_screen_with_an_ad_asks_the_ad_manager_for_the_screens_interstitial(int screen, bool asked)
+    {
+        using var f = new FrontEndFixture();
+        Scenes(f, "MainMenu", "GamePlay");
+        var remote = f.StartRemote(10);
+        AdsManager.instance!.remoteSetting = remote;
+        var s = Screen(screen, ad: true, out var loading);
+        s.NextClick("GamePlay");
+        Assert.Equal(asked ? 1 : 0, f.Log.Lines.Count(l => l.message == "Inters AppLovin Show Call"));
+        FrontEndFixture.Seconds(1.15f);
+        Assert.True(loading.GameObject.ActiveSelf); // the change goes ahead whether or not an ad showed
+    }
+
     [Fact]
     public void A_direct_sdk_screen_ad_shows_the_notice_for_half_a_second()
     {

@@ -120,6 +120,19 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void AFoodAffordableWhileAWindowIsOpen_WaitsUntilItCloses()
+    {
+        UI.OpenIndex();
+        UI.ShowNewFood(Food(1));
+        world.Seconds(9); // longer than a pop-up lasts: it must not run out unseen beneath the window
+        Assert.False(UI.PopupShowing);
+        UI.Close(UI.indexPanel);
+        world.Frames(2);
+        Assert.True(UI.PopupShowing);
+        Assert.Contains(Food(1).displayName.ToUpperInvariant(), UI.newFoodText!.text);
+    }
+
+    [Fact]
     public void ADeferredFood_WaitsForTheBanner_AndOnlyTheLaterOfTwoIsShown()
     {
         UI.ShowLevelUp(2, 5);

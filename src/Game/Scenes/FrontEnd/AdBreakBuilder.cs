@@ -13,7 +13,7 @@ public static class AdBreakBuilder
     {
         UiLook.ApplyToKit();
         var canvas = Canvas.Create("AdBreakCanvas", CanvasOrder).RectTransform;
-        var panel = Anchored(canvas, "AdPanel", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(460, 110));
+        var panel = Anchored(canvas, "AdPanel", new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(460, 110));
         Img(panel, new Color(0.1f, 0.1f, 0.16f, 0.88f), raycast: false);
         AddOutline(panel.GameObject, UIManager.Yellow, 4);
         var text = Text(panel, "Text", "Ad in: 2", 56, UIManager.Yellow);

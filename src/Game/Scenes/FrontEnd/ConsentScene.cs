@@ -4,14 +4,17 @@ using static ZOQ.UIKit;
 namespace ZOQ;
 
 /// <summary>Build index 0, the first scene the phone game opens: the ad-consent panel and the splash that follows
-/// it, and the run's persistent services. Kept light (no 3D, small sprites) so the first frame comes fast; the
-/// music is made on a worker thread meanwhile.</summary>
+/// it, and the run's persistent services. Kept light (no 3D, small sprites) so the first frame comes fast: the
+/// services start, and the music starts being made on a worker thread, once that frame is on the screen.</summary>
 public static class ConsentScene
 {
     public static void Build()
     {
-        FrontEndMusic.Prepare();
-        AppServices.Create();
+        new GameObject("AfterFirstFrame").AddComponent<AfterFirstFrame>().then = () =>
+        {
+            AppServices.Create();
+            FrontEndMusic.Prepare();
+        };
 
         var root = FrontEndLook.Canvas("ConsentCanvas");
         var go = new GameObject("ConsentController");
@@ -42,5 +45,20 @@ public static class ConsentScene
     {
         if (immediate) EngineObject.DestroyImmediate(go);
         else EngineObject.Destroy(go);
+    }
+}
+
+/// <summary>Runs its action once the scene's first frame has been drawn, then removes itself.</summary>
+public sealed class AfterFirstFrame : Component
+{
+    public Action? then;
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator<Wait> Run()
+    {
+        yield return Wait.EndOfFrame;
+        then?.Invoke();
+        Destroy(GameObject);
     }
 }

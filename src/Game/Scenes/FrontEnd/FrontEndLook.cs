@@ -142,14 +142,16 @@ public static class FrontEndLook
         var c = new SpriteCanvas(512, 112);
         c.Fill(p => MathF.Min(SpriteCanvas.Circle(p, new(70, 190), 130), SpriteCanvas.Circle(p, new(400, 200), 150)), new Color(0.5f, 0.78f, 0.42f));
         c.Fill(p => MathF.Min(SpriteCanvas.Circle(p, new(240, 250), 175), SpriteCanvas.RoundedBox(p, new(256, 104), new(256, 10), 0)), new Color(0.38f, 0.66f, 0.32f));
-        // A ranch fence along the front.
-        for (int x = 12; x < 512; x += 34)
-        {
-            int px = x;
-            c.Fill(p => SpriteCanvas.RoundedBox(p, new(px, 88), new(3, 13), 1), new Color(0.55f, 0.38f, 0.22f));
-        }
-        c.Fill(p => SpriteCanvas.RoundedBox(p, new(256, 84), new(256, 2), 1), new Color(0.62f, 0.44f, 0.26f));
+        c.Fill(Fence, new Color(0.58f, 0.4f, 0.24f));
         return c.ToSprite("FrontEndHills");
+    }
+
+    // A ranch fence along the front: a post every 34 pixels and a rail, in one pass over the sprite.
+    private static float Fence(Vector2 p)
+    {
+        float nearestPost = MathF.Round((p.X - 12) / 34f) * 34f + 12;
+        float post = SpriteCanvas.RoundedBox(p, new(nearestPost, 88), new(3, 13), 1);
+        return MathF.Min(post, SpriteCanvas.RoundedBox(p, new(256, 84), new(256, 2), 1));
     }
 }
 

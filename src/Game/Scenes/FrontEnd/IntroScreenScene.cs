@@ -7,7 +7,8 @@ namespace ZOQ;
 /// it, Back and Next, the notice before a direct-SDK ad and the loading panel.</summary>
 public static class IntroScreenScene
 {
-    public static int Count => IntroPages.All.Count;
+    /// <summary>The intro scenes in the build, one per page of the intro file (registering them reads no file).</summary>
+    public const int Count = 5;
 
     public static GenericScreen Build(int number)
     {

@@ -15,20 +15,22 @@ public static class MainMenuScene
         var menu = go.AddComponent<Mainmenu>();
 
         var main = Stretch(root, "MainPanel");
+        main.GameObject.AddComponent<ShowBannerAds>();
         FrontEndLook.Title(main, new Vector2(0.5f, 0.8f), Vector2.Zero, 140);
         FrontEndLook.LoopBadges(main, new Vector2(0.5f, 0.55f), new Vector2(0, -20), current: 0, size: 120);
-        var play = Button(main, "Play", "PLAY", UIManager.Green, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(560, 170), 90,
+        var play = Button(main, "Play", "PLAY", UIManager.Green, new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(560, 170), 90,
             menu.nextToPlay);
         AddOutline(play.GameObject, Color.White, 5);
         FrontEndLook.Bob(play.RectTransform, 6f, 1.2f);
-        Button(main, "Settings", "Settings", UIManager.Blue, new Vector2(0.5f, 0.3f), new Vector2(-480, 0), new Vector2(300, 120), 46,
+        Button(main, "Settings", "Settings", UIManager.Blue, new Vector2(0.5f, 0.32f), new Vector2(-480, 0), new Vector2(300, 120), 46,
             menu.SettingOn);
-        Button(main, "Exit", "Exit", UIManager.Red, new Vector2(0.5f, 0.3f), new Vector2(480, 0), new Vector2(300, 120), 46, menu.Exit);
-        Button(main, "PrivacyPolicy", "Privacy Policy", UIManager.Gray, new Vector2(0.5f, 0), new Vector2(-420, 60), new Vector2(360, 90), 36,
+        Button(main, "Exit", "Exit", UIManager.Red, new Vector2(0.5f, 0.32f), new Vector2(480, 0), new Vector2(300, 120), 46, menu.Exit);
+        // The links sit above the bottom banner's place.
+        Button(main, "PrivacyPolicy", "Privacy Policy", UIManager.Gray, new Vector2(0.5f, 0), new Vector2(-420, 140), new Vector2(360, 90), 36,
             menu.Privacy_Policy);
-        Button(main, "MoreGames", "More Games", UIManager.Purple, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(360, 90), 36,
+        Button(main, "MoreGames", "More Games", UIManager.Purple, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(360, 90), 36,
             menu.More_Games);
-        Button(main, "RateUs", "Rate Us", UIManager.Orange, new Vector2(0.5f, 0), new Vector2(420, 60), new Vector2(360, 90), 36,
+        Button(main, "RateUs", "Rate Us", UIManager.Orange, new Vector2(0.5f, 0), new Vector2(420, 140), new Vector2(360, 90), 36,
             menu.Rate_Us);
         menu.Mainmenup = main.GameObject;
         menu.coin = CoinPill(root);
@@ -76,6 +78,9 @@ public static class MainMenuScene
         text.wordWrap = true;
         Button(body, "Stay", "Stay", UIManager.Green, new Vector2(0.5f, 0), new Vector2(-220, 40), new Vector2(360, 120), 52, menu.NotExit);
         Button(body, "Quit", "Quit", UIManager.Red, new Vector2(0.5f, 0), new Vector2(220, 40), new Vector2(360, 120), 52, menu.YesExit);
+        // Asking to leave shows the exit placement's interstitial and, while the question is up, the medium rectangle.
+        window.GameObject.AddComponent<ShowInterstitialAdsScipt>().IsExitAds = true;
+        window.GameObject.AddComponent<ShowMediumBannerAds>();
         window.GameObject.SetActive(false);
         return window.GameObject;
     }

@@ -41,7 +41,7 @@ public sealed class GenericScreen : Component
         if (changing) return;
         changing = true;
         string scene = FrontEndScenes.Checked(name, FrontEndScenes.MainMenu, $"Screen {ScreenNumber} Back");
-        if (HaveAD) Mainmenu.Show(Loading, scene);
+        if (HaveAD) global::Loading.Show(Loading, scene);
         else Runtime.Scenes.LoadScene(scene);
         BackgroundMusic.Click();
     }
@@ -67,7 +67,7 @@ public sealed class GenericScreen : Component
         if (AdsManager.instance.IsAlive() && !RemoteConfigurationSetting.AllAdsOff) AdsManager.instance.ShowAdmobInterstitial();
     }
 
-    private void ChnageScene() => Mainmenu.Show(Loading, SceneName);
+    private void ChnageScene() => global::Loading.Show(Loading, SceneName);
 
     private static bool AdSwitches(RemoteConfigurationSetting r, int screen, out bool ad, out bool direct)
     {

@@ -37,4 +37,18 @@ public sealed class Loading : Component
         load.AllowSceneActivation = true;
         yield return Wait.NextFrame;
     }
+
+    /// <summary>Points the loading panel at <paramref name="scene"/> and shows it.</summary>
+    public static void Show(GameObject? panel, string scene)
+    {
+        if (!panel.IsAlive())
+        {
+            Log.Error($"No loading panel: opening '{scene}' directly");
+            Runtime.Scenes.LoadScene(FrontEndScenes.Checked(scene, FrontEndScenes.MainMenu, "Front end"));
+            return;
+        }
+        var loading = panel.GetComponent<Loading>();
+        if (loading != null) loading.NextScene = scene;
+        panel.SetActive(true);
+    }
 }

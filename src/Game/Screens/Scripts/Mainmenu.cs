@@ -41,7 +41,7 @@ public sealed class Mainmenu : Component
         changing = true;
         var remote = RemoteConfigurationSetting.instance;
         string next = remote.IsAlive() && remote.GameScreens != 0 ? FrontEndScenes.FirstScreen : FrontEndScenes.GamePlay;
-        Show(LoadingP, next);
+        Loading.Show(LoadingP, next);
         BackgroundMusic.Click();
     }
 
@@ -119,19 +119,5 @@ public sealed class Mainmenu : Component
             var bgm = BackgroundMusic.BGM;
             return bgm.IsAlive() ? bgm.OwnSource : null;
         }
-    }
-
-    /// <summary>Points the loading panel at <paramref name="scene"/> and shows it.</summary>
-    internal static void Show(GameObject? panel, string scene)
-    {
-        if (!panel.IsAlive())
-        {
-            Log.Error($"No loading panel: opening '{scene}' directly");
-            Runtime.Scenes.LoadScene(FrontEndScenes.Checked(scene, FrontEndScenes.MainMenu, "Front end"));
-            return;
-        }
-        var loading = panel.GetComponent<Loading>();
-        if (loading != null) loading.NextScene = scene;
-        panel.SetActive(true);
     }
 }

@@ -52,6 +52,11 @@ public sealed class GameServices : IEngineSystem
     /// <summary>The studio ad manager, once it is the single instance; the rewarded-ad facade hands requests to it.</summary>
     public IRewardedAdKit? RewardedAdKit;
 
+    /// <summary>The widget kit's font, outline material and sprites (see <see cref="UIKit"/>).</summary>
+    public Engine.Text.FontAsset? KitFont;
+    public Engine.Text.TextMaterial? KitOutline;
+    public Engine.UI.Sprite? KitRound, KitCircle, KitClose;
+
     /// <summary>Model templates the scene registered for content ids, in place of the library's.</summary>
     internal readonly Dictionary<string, GameObject> ModelTemplates = new(StringComparer.Ordinal);
 
@@ -77,6 +82,9 @@ public sealed class GameServices : IEngineSystem
         IsAnimal = null;
         RewardedAdKit = null;
         MainThread.Clear();
+        KitFont = null;
+        KitOutline = null;
+        KitRound = KitCircle = KitClose = null;
         ModelTemplates.Clear();
         shipped = null;
         ShippedContentFailed = false;

@@ -64,9 +64,9 @@ internal static class SaveRepair
         m.specialBarUnlockedUntilTicks = Ticks(m.specialBarUnlockedUntilTicks);
     }
 
-    /// <summary>An end time in UTC ticks no later than the last date a tick count can hold, so that extending it
-    /// cannot wrap. Times before 0 stay: they are in the past, like 0 ("never").</summary>
-    public static long Ticks(long ticks) => Math.Min(ticks, DateTime.MaxValue.Ticks);
+    /// <summary>An end time in UTC ticks within as many ticks as a date can hold on either side of 0, so that
+    /// extending it or taking the time now from it cannot wrap. Times before 0 stay in the past, like 0 ("never").</summary>
+    public static long Ticks(long ticks) => Math.Clamp(ticks, -DateTime.MaxValue.Ticks, DateTime.MaxValue.Ticks);
 
     /// <summary>Before a write: every number in the file must read back, whatever the game did to it.</summary>
     public static void BeforeWrite(SaveData data)

@@ -9,14 +9,15 @@ namespace ZOQ;
 /// (<see cref="UIManager.ApplyKit"/> copies them from the interface manager).</summary>
 public static class UIKit
 {
-    public static FontAsset? Font;
-    public static TextMaterial? FontOutline;
+    // The shared assets live with the game's other process-wide state, so the engine's reset clears them.
+    public static FontAsset? Font { get => GameServices.I.KitFont; set => GameServices.I.KitFont = value; }
+    public static TextMaterial? FontOutline { get => GameServices.I.KitOutline; set => GameServices.I.KitOutline = value; }
     /// <summary>The rounded board every image gets by default, drawn sliced.</summary>
-    public static Sprite? Round;
+    public static Sprite? Round { get => GameServices.I.KitRound; set => GameServices.I.KitRound = value; }
     /// <summary>The circle; an image with it never preserves its aspect.</summary>
-    public static Sprite? Circle;
+    public static Sprite? Circle { get => GameServices.I.KitCircle; set => GameServices.I.KitCircle = value; }
     /// <summary>The close buttons' icon; without it they show "X".</summary>
-    public static Sprite? CloseIcon;
+    public static Sprite? CloseIcon { get => GameServices.I.KitClose; set => GameServices.I.KitClose = value; }
 
     /// <summary>Colours a pressed, highlighted or disabled button is tinted with.</summary>
     public static readonly Color Highlighted = new(1, 1, 1, 1), Pressed = new(0.85f, 0.85f, 0.85f, 1), Disabled = new(0.6f, 0.6f, 0.6f, 0.8f);

@@ -115,11 +115,13 @@ public partial class UIManager
 
     // ---- new-item pop-up ------------------------------------------------------------------------------
 
-    private bool HudShownInTree => hudRoot.IsAlive() && hudRoot.GameObject.ActiveInHierarchy;
+    /// <summary>A pop-up can be seen: the HUD shows and no window lies over it (one shown beneath a window's
+    /// dimmer would run out unseen, and each item is announced only once).</summary>
+    private bool PopupCanShow => hudRoot.IsAlive() && hudRoot.GameObject.ActiveInHierarchy && !PanelOpen;
 
     public virtual void ShowNewFood(FoodDefinition food)
     {
-        if (!HudShownInTree || levelUpT >= 0)
+        if (!PopupCanShow || levelUpT >= 0)
         {
             pendingFood = food;
             return;
@@ -137,7 +139,7 @@ public partial class UIManager
     public virtual void ShowNewBar(PullUpBarDefinition bar)
     {
         if (bar == null) return;
-        if (!HudShownInTree || levelUpT >= 0 || Shown(newFoodRoot))
+        if (!PopupCanShow || levelUpT >= 0 || Shown(newFoodRoot))
         {
             pendingBar = bar;
             return;

@@ -170,7 +170,7 @@ public partial class UIManager : Component
         SetShown(hudRoot, hudVisible);
         SetShown(joystick?.Transform, hudVisible);
         UpdateContextButton(hudVisible);
-        if (hudVisible) ShowPending();
+        if (hudVisible && !PanelOpen) ShowPending();
         UpdateToasts(dt);
         UpdateBanners(dt);
         if (Shown(adPanel)) UpdateSimAd();

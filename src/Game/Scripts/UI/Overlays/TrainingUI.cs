@@ -99,7 +99,11 @@ public sealed partial class TrainingUI : Component
     }
 
     // The throw takes over the screen while the trainer still counts as active.
-    private static bool ThrowRunning() => false;
+    private static bool ThrowRunning()
+    {
+        var pc = PlayerController.I;
+        return pc.IsAlive() && pc.thrower.IsAlive() && pc.thrower.Active;
+    }
 
     private void WriteXpLine(Trainer t, double rep)
     {
