@@ -28,28 +28,28 @@ public abstract class ThrowTourScene : IDemoScene
 
 public sealed class ThrowMeterScene : ThrowTourScene
 {
-    public override string Name => "throw-meter";
+    public override string Name => "throwing-meter";
     public override string Description => "the player's throw: the timing meter on the pad";
     protected override ThrowTour.Moment Moment => ThrowTour.Moment.Meter;
 }
 
 public sealed class ThrowFlightScene : ThrowTourScene
 {
-    public override string Name => "throw-flight";
+    public override string Name => "throwing-flight";
     public override string Description => "the player's throw: the food in flight with a zone banner";
     protected override ThrowTour.Moment Moment => ThrowTour.Moment.Flight;
 }
 
 public sealed class ThrowRollScene : ThrowTourScene
 {
-    public override string Name => "throw-roll";
+    public override string Name => "throwing-roll";
     public override string Description => "the player's throw: the animal walks up while the odds roll";
     protected override ThrowTour.Moment Moment => ThrowTour.Moment.Roll;
 }
 
 public sealed class ThrowRevealScene : ThrowTourScene
 {
-    public override string Name => "throw-reveal";
+    public override string Name => "throwing-reveal";
     public override string Description => "the player's throw: the reveal card while the camera circles the catch";
     protected override ThrowTour.Moment Moment => ThrowTour.Moment.Reveal;
 }
@@ -154,6 +154,11 @@ public sealed class ThrowTour : Component
     private void Capture()
     {
         captured = true;
+        var cam = Camera.Main;
+        var pc = PlayerController.I;
+        if (cam != null && pc.IsAlive() && pc.cam.IsAlive())
+            Console.WriteLine($"{moment}: camera {pc.cam.CurrentMode} at {cam.Transform.Position}, player at " +
+                              $"{pc.Transform.Position}, frame {Time.FrameCount}, game time {Time.ScaledTime:0.0} s");
         var timer = Runtime.FindObjectOfType<ScreenshotTimer>();
         if (timer == null) return;
         timer.atFrame = Time.FrameCount + 2;
