@@ -182,6 +182,13 @@ public sealed class MessageTests : IDisposable
         Assert.False(UI.PopupIsBar);
         Assert.Equal("NEW FOOD UNLOCKED!", UI.newFoodTitle!.text);
         Assert.Equal("SHOP", UI.newFoodShopButton!.GetComponentInChildren<Engine.UI.Label>()!.text);
+
+        // The bar is announced once only, so it is not lost: it follows when the food card closes.
+        UI.newFoodClose!.onClick.Invoke();
+        world.Frames(2);
+        Assert.True(UI.PopupShowing);
+        Assert.True(UI.PopupIsBar);
+        Assert.Contains(Bar(1).displayName.ToUpperInvariant(), UI.newFoodText!.text);
     }
 
     [Fact]
