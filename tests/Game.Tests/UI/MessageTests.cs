@@ -84,6 +84,17 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void AStalledFrame_DoesNotEatAToastWhole()
+    {
+        UIManager.Toast("saved", UIManager.Green);
+        world.Frames();
+        Runtime.Step(4f); // one frame that took four seconds (a hitch, a load)
+        Assert.Equal(["saved"], UI.ToastTexts);
+        world.Seconds(3.5f);
+        Assert.Equal(0, UI.ShownToasts);
+    }
+
+    [Fact]
     public void Toasts_KeepRunning_WhileTheGameIsPaused()
     {
         Time.TimeScale = 0;
