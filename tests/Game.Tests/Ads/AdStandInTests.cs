@@ -90,4 +90,36 @@ public sealed class AdStandInTests
         Assert.Equal(1, loaded);
         Assert.True(f.Mediation.IsRewardedAdReady("unit"));
     }
+
+    [Theory]
+    [InlineData(AdFormats.Interstitial, false)]
+    [InlineData(AdFormats.Rewarded, true)]
+    [InlineData(AdFormats.AppOpen, true)]
+    public void Only_an_interstitial_keeps_its_close_button_until_the_countdown_is_over(string format, bool closableEarly)
+    {
+        using var f = new AdKitFixture("""{ "mediation": { "startSeconds": 0 } }""");
+        f.CreateManager();
+        var ended = new List<bool>();
+        f.Mediation.Interstitial.Hidden += (_, _) => ended.Add(true);
+        f.Mediation.Rewarded.Hidden += (_, _) => ended.Add(true);
+        f.Mediation.AppOpen.Hidden += (_, _) => ended.Add(true);
+        f.Mediation.InitializeSdk();
+        f.Pump(0.1f);
+        if (format == AdFormats.Interstitial) f.Mediation.LoadInterstitial("u");
+        else if (format == AdFormats.Rewarded) f.Mediation.LoadRewardedAd("u");
+        else f.Mediation.LoadAppOpenAd("u");
+        f.Pump(0.1f);
+        if (format == AdFormats.Interstitial) f.Mediation.ShowInterstitial("u");
+        else if (format == AdFormats.Rewarded) f.Mediation.ShowRewardedAd("u");
+        else f.Mediation.ShowAppOpenAd("u");
+        f.Pump(1f);
+
+        var overlay = AdOverlay.Instance!;
+        Assert.NotNull(overlay.Current);
+        overlay.PressClose();
+        Assert.Equal(closableEarly, overlay.Current == null);
+        f.Pump(10f);
+        Assert.Null(overlay.Current);
+        Assert.Single(ended);
+    }
 }

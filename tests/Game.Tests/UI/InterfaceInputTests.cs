@@ -68,6 +68,23 @@ public sealed class InterfaceInputTests : IDisposable
     }
 
     [Fact]
+    public void TheWheel_ScrollsTheFoodShopsCards_AndLeavesTheCameraAlone()
+    {
+        world.Load();
+        world.Seconds(1);
+        var cam = world.Manager.playerController!.cam!;
+        float distance = cam.distance;
+        UI.OpenFoodShop();
+        world.Frames(2);
+        var scroll = UI.foodContent!.GameObject.GetComponentInParent<ScrollView>()!;
+        float before = scroll.NormalizedPosition.X;
+        UiWorld.Sim.MoveTo(UiWorld.Centre(UI.foodContent.Parent!)).Wheel(-3);
+        world.Seconds(0.5f);
+        Assert.True(scroll.NormalizedPosition.X > before + 0.05f, $"the cards scrolled from {before} to {scroll.NormalizedPosition.X}");
+        Assert.Equal(distance, cam.distance);
+    }
+
+    [Fact]
     public void AnOpenWindow_HoldsTheWorld_UntilItCloses()
     {
         world.Load();

@@ -67,25 +67,35 @@ public partial class UIManager
     partial void BuildIndexPanel(GameConfig? cfg);
     partial void BuildSettingsPanel();
 
-    /// <summary>The camera's drag area over the right 62 % of the safe area and the stick's zone in the lower left.</summary>
     private void BuildTouchZones(RectTransform parent)
     {
-        lookArea = Rect(parent, "LookArea", new Vector2(0.38f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        lookArea.OffsetMin = lookArea.OffsetMax = Vector2.Zero;
-        Img(lookArea, new Color(0, 0, 0, 0.001f)).sprite = null;
-        lookArea.GameObject.AddComponent<TouchLookArea>();
+        var (look, stick) = TouchZones(parent, joystickBg ?? circleSprite, joystickKnob ?? circleSprite);
+        lookArea = (RectTransform)look.Transform;
+        joystick = stick;
+    }
+
+    /// <summary>The camera's drag area over the right 62 % of <paramref name="parent"/> at full height and the
+    /// stick's zone over its lower-left 38 % × 60 %, both invisible but catching the pointer; the stick's base rests
+    /// 250 right of and 165 above the zone's corner. The stick is linked before it wakes (inside a scene build).</summary>
+    public static (TouchLookArea look, VirtualJoystick stick) TouchZones(RectTransform parent, Sprite? stickBase, Sprite? stickKnob)
+    {
+        var look = Rect(parent, "LookArea", new Vector2(0.38f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        look.OffsetMin = look.OffsetMax = Vector2.Zero;
+        Img(look, new Color(0, 0, 0, 0.001f)).sprite = null;
+        var lookArea = look.GameObject.AddComponent<TouchLookArea>();
 
         var zone = Rect(parent, "JoystickZone", Vector2.Zero, new Vector2(0.38f, 0.6f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         zone.OffsetMin = zone.OffsetMax = Vector2.Zero;
         Img(zone, new Color(0, 0, 0, 0.001f)).sprite = null;
         var bg = Rect(zone, "Background", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(250, 165), new Vector2(260, 260));
         bg.Pivot = new Vector2(0.5f);
-        SimpleImg(bg, Color.White with { A = 0.55f }, joystickBg ?? circleSprite);
+        SimpleImg(bg, Color.White with { A = 0.55f }, stickBase);
         var knob = Anchored(bg, "Knob", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 120));
-        SimpleImg(knob, Color.White with { A = 0.9f }, joystickKnob ?? circleSprite);
-        joystick = zone.GameObject.AddComponent<VirtualJoystick>();
-        joystick.background = bg;
-        joystick.knob = knob;
+        SimpleImg(knob, Color.White with { A = 0.9f }, stickKnob);
+        var stick = zone.GameObject.AddComponent<VirtualJoystick>();
+        stick.background = bg;
+        stick.knob = knob;
+        return (lookArea, stick);
     }
 
     private static Image SimpleImg(RectTransform rt, Color color, Sprite? sprite)
