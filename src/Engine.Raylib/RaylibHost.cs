@@ -127,7 +127,6 @@ public sealed class RaylibHost
                     Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     Runtime.Tick(frame == 0 ? 0f : Raylib.GetFrameTime());
                 }
-                
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(ToRay(ClearColor));

@@ -21,8 +21,8 @@ public sealed class CameraDemo : IDemoScene
 
     public void Build()
     {
-        RenderDemoKit.AddSun();
-        var camera = RenderDemoKit.AddCamera(new Vector3(0, 4, -8), new Vector3(0, 1.5f, 0), 55f);
+        SceneLook.Apply();
+        var camera = SceneLook.MainCamera(new Vector3(0, 4, -8), new Vector3(0, 1.5f, 0), 55f);
 
         RenderDemoKit.AddGround(120, new Color(0.47f, 0.78f, 0.36f));
         Solid("GroundBody", new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120), null);

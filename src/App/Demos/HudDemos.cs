@@ -33,6 +33,8 @@ public sealed class HudDemo : InterfaceDemo
     protected override void Show(UIManager ui, float t)
     {
         if (t == 0 && GameManager.I is { } gm) gm.GrantCashBoost();
+        // The demo save makes the next food affordable at once; the HUD is the subject here.
+        if (LastFrames.At(3)) ui.newFoodClose?.onClick.Invoke();
     }
 }
 

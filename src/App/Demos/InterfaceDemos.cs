@@ -133,7 +133,8 @@ public sealed class TrainingOverlayDemo : InterfaceDemo
 /// or the reveal card.</summary>
 public abstract class ThrowOverlayDemo : InterfaceDemo
 {
-    protected override (System.Numerics.Vector3, System.Numerics.Vector3)? View => GamePlayScene.LaneView;
+    // Over the lane past the first gate, so no gate sign stands behind the overlay's texts.
+    protected override (System.Numerics.Vector3, System.Numerics.Vector3)? View => (new(0f, 16f, 30f), new(0f, 0f, 160f));
 
     protected enum Moment { Meter, Zone, Roll, Reveal }
 

@@ -29,13 +29,13 @@ public sealed class ModelGallery : IDemoScene
     public void Build()
     {
         var view = views[ViewFromArgs()];
-        RenderDemoKit.AddCamera(view.eye, view.at, view.fov);
+        SceneLook.MainCamera(view.eye, view.at, view.fov);
         // The mutation row is seen from behind the grid: light it from that side.
-        RenderDemoKit.AddSun(52f, ViewFromArgs() == "mutations" ? 150f : -30f);
+        SceneLook.Apply(52f, ViewFromArgs() == "mutations" ? 150f : -30f);
         RenderSettings.FogStartDistance = 70f;
         RenderSettings.FogEndDistance = 220f;
         RenderDemoKit.AddGround(400, Color.FromHex("#86CF5E"));
-        RenderDemoKit.ApplyQuality(RenderDemoKit.QualityFromArgs());
+        GameManager.ApplyQuality(RenderDemoKit.QualityFromArgs());
         if (ViewFromArgs() == "all") QualitySettings.ShadowDistance = 120f;
 
         var config = ContentLoader.LoadShipped();

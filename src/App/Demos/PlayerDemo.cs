@@ -29,8 +29,8 @@ public sealed class PlayerDemo : IDemoScene
 
     public void Build()
     {
-        RenderDemoKit.AddSun(48f, -30f);
-        var camera = RenderDemoKit.AddCamera(StartPos + new Vector3(0, 4, -7), StartPos + new Vector3(0, 1.5f, 0));
+        SceneLook.Apply(48f, -30f);
+        var camera = SceneLook.MainCamera(StartPos + new Vector3(0, 4, -7), StartPos + new Vector3(0, 1.5f, 0));
         RenderDemoKit.AddGround(160, new Color(0.47f, 0.78f, 0.36f));
         var ground = new GameObject("GroundBody");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -5,54 +5,17 @@ using Engine.Rendering;
 
 namespace App.Demos;
 
-/// <summary>What the rendering demos share: a camera and sun, a ground and a little four-legged animal with a
-/// walk cycle.</summary>
+/// <summary>What the rendering demos share beside the game's own look (<see cref="ZOQ.SceneLook"/>) and quality
+/// (<see cref="ZOQ.GameManager.ApplyQuality"/>): a ground, the quality asked for and a little four-legged animal
+/// with a walk cycle.</summary>
 internal static class RenderDemoKit
 {
-    public static Camera AddCamera(Vector3 position, Vector3 lookAt, float fov = 55f)
-    {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = go.AddComponent<Camera>();
-        cam.FieldOfView = fov;
-        cam.FarClipPlane = 1500f;
-        go.Transform.Position = position;
-        go.Transform.LookAt(lookAt);
-        return cam;
-    }
-
-    public static Light AddSun(float pitch = 50f, float yaw = -35f)
-    {
-        var go = new GameObject("Sun");
-        var sun = go.AddComponent<Light>();
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 0.72f;
-        go.Transform.Rotation = Mathx.Euler(pitch, yaw, 0f);
-        RenderSettings.SkyColor = new Color(0.55f, 0.8f, 0.98f);
-        RenderSettings.AmbientLight = new Color(0.46f, 0.48f, 0.56f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = RenderSettings.SkyColor;
-        RenderSettings.FogStartDistance = 40f;
-        RenderSettings.FogEndDistance = 160f;
-        return sun;
-    }
-
     public static MeshRenderer AddGround(float size, Color color)
     {
         var mesh = new MeshBuilder().Plane(size, size, Color.White, Matrix4x4.Identity, 16).ToMesh("Ground");
         var r = MeshRenderer.Create("Ground", mesh, new Material(color, "Ground"));
         r.CastShadows = false;
         return r;
-    }
-
-    /// <summary>Applies a graphics quality the way the game's settings do (0 low, 1 medium, 2 high).</summary>
-    public static void ApplyQuality(int quality)
-    {
-        QualitySettings.Shadows = quality <= 0 ? ShadowQuality.Disable : ShadowQuality.HardOnly;
-        QualitySettings.RenderScale = quality <= 0 ? 0.75f : quality == 1 ? 0.9f : 1f;
-        QualitySettings.ShadowDistance = quality <= 0 ? 0f : quality == 1 ? 35f : 60f;
-        QualitySettings.AntiAliasing = quality >= 2 ? 4 : 0;
-        QualitySettings.TargetFrameRate = quality <= 0 ? 30 : 60;
-        QualitySettings.VSyncCount = 0;
     }
 
     /// <summary>The quality given as "--quality N" on the command line, else high.</summary>

@@ -17,10 +17,10 @@ public sealed class RenderGallery : IDemoScene
 
     public void Build()
     {
-        RenderDemoKit.AddCamera(new Vector3(0, 9f, -16f), new Vector3(0, 1.5f, 2f));
-        RenderDemoKit.AddSun();
+        SceneLook.MainCamera(new Vector3(0, 9f, -16f), new Vector3(0, 1.5f, 2f));
+        SceneLook.Apply();
         RenderDemoKit.AddGround(300, new Color(0.48f, 0.76f, 0.38f));
-        RenderDemoKit.ApplyQuality(RenderDemoKit.QualityFromArgs());
+        GameManager.ApplyQuality(RenderDemoKit.QualityFromArgs());
 
         var white = new Material(Color.White, "Primitive");
         (string name, Mesh mesh, Color color)[] shapes =

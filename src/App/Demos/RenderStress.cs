@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using ZOQ;
 
 namespace App.Demos;
 
@@ -13,10 +14,10 @@ public sealed class RenderStress : IDemoScene
 
     public void Build()
     {
-        RenderDemoKit.AddCamera(new Vector3(0, 22f, -38f), new Vector3(0, 0, 8f), 60f);
-        RenderDemoKit.AddSun();
+        SceneLook.MainCamera(new Vector3(0, 22f, -38f), new Vector3(0, 0, 8f), 60f);
+        SceneLook.Apply();
         RenderDemoKit.AddGround(400, new Color(0.5f, 0.77f, 0.38f));
-        RenderDemoKit.ApplyQuality(RenderDemoKit.QualityFromArgs());
+        GameManager.ApplyQuality(RenderDemoKit.QualityFromArgs());
         QualitySettings.TargetFrameRate = 0; // measure the frame rate the machine reaches, not the quality's cap
 
         var crate = Primitives.Box();

@@ -127,7 +127,8 @@ public sealed class ScrollView : UIBehaviour, IInitializePotentialDragHandler, I
         }
         if (horizontal && !vertical)
         {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
+            // On a sideways list the wheel turned towards the user goes on to the right, as it goes on down a list.
+            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = -delta.Y;
             delta.Y = 0;
         }
         scrolling = true;

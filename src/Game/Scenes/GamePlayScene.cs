@@ -28,7 +28,7 @@ public static class GamePlayScene
         ServicePrefabs.CreateEffects(services);
         ServicePrefabs.CreateFloatingTexts(24, services);
         new GameObject("RewardedAds", null, services).AddComponent<AdsManager>();
-        AdKitBuilder.Create();
+        if (!AutoTest.IsOn) AdKitBuilder.Create(); // the play test opens this scene directly, without the ad kit
         AdBreakBuilder.Create();
         NetworkGuardBuilder.AddTo(services);
 

@@ -7,8 +7,8 @@ namespace ZOQ;
 
 /// <summary>The player's character as the scene authors it: a dressed humanoid with its animator, a character
 /// controller, the animation wrapper, the trainer and the controller; the third-person camera on the main camera;
-/// and the touch controls: the interface's look area and stick when given, else a canvas of their own (look area
-/// over the screen, floating stick in the lower left).</summary>
+/// and the touch controls: the interface's look area and stick when given, else the same zones on a canvas of
+/// their own.</summary>
 public static class PlayerBuilder
 {
     public static PlayerController Build(GameObject player, Owner owner, Camera camera, TouchLookArea? look = null,
@@ -44,41 +44,10 @@ public static class PlayerBuilder
         return pc;
     }
 
-    /// <summary>The look area fills the screen under everything else; the stick's zone covers the lower left.</summary>
+    /// <summary>The interface's touch zones on a canvas of their own, for scenes without the interface.</summary>
     public static (TouchLookArea look, VirtualJoystick stick) TouchControls()
     {
         var canvas = Canvas.Create("TouchControls");
-        var root = canvas.RectTransform;
-
-        var look = Rect(root, "LookArea", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        Img(look, Color.White with { A = 0 }, UiSprites.RoundedRect, raycast: true);
-        var lookArea = look.GameObject.AddComponent<TouchLookArea>();
-
-        var zone = Rect(root, "JoystickZone", Vector2.Zero, new Vector2(0.38f, 0.6f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        Img(zone, Color.White with { A = 0 }, UiSprites.RoundedRect, raycast: true);
-        var bg = Rect(zone, "Background", Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(220, 220), new Vector2(240, 240));
-        Img(bg, Color.White with { A = 0.55f }, UiSprites.JoystickBase, raycast: false);
-        var knob = Rect(bg, "Knob", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110));
-        Img(knob, Color.White with { A = 0.9f }, UiSprites.JoystickKnob, raycast: false);
-        zone.GameObject.SetActive(false);
-        var stick = zone.GameObject.AddComponent<VirtualJoystick>();
-        stick.background = bg;
-        stick.knob = knob;
-        zone.GameObject.SetActive(true);
-        return (lookArea, stick);
-    }
-
-    private static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 pos, Vector2 size) =>
-        RectTransform.Create(name, parent, anchorMin, anchorMax, pivot, pos, size);
-
-    private static void Img(RectTransform rt, Color color, Sprite sprite, bool raycast)
-    {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.type = ImageType.Simple;
-        img.color = color;
-        img.raycastTarget = raycast;
-        img.preserveAspect = sprite != UiSprites.RoundedRect;
+        return UIManager.TouchZones(canvas.RectTransform, UiLook.JoystickBg, UiLook.JoystickKnob);
     }
 }

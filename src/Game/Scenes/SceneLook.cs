@@ -7,7 +7,8 @@ public static class SceneLook
 {
     public static readonly Color Sky = new(0.52f, 0.78f, 0.98f);
 
-    public static Light Apply()
+    /// <summary>The game's sky and light; the demos may turn the sun (pitch and yaw in degrees).</summary>
+    public static Light Apply(float sunPitch = 52f, float sunYaw = -30f)
     {
         RenderSettings.SkyColor = Sky;
         RenderSettings.AmbientLight = new Color(0.5f, 0.52f, 0.6f);
@@ -21,16 +22,16 @@ public static class SceneLook
         sun.Color = new Color(1f, 0.96f, 0.88f);
         sun.Intensity = 0.78f;
         sun.Shadows = LightShadows.Hard;
-        sunGo.Transform.Rotation = Mathx.Euler(52f, -30f, 0f);
+        sunGo.Transform.Rotation = Mathx.Euler(sunPitch, sunYaw, 0f);
         RenderSettings.Sun = sun;
         return sun;
     }
 
-    public static Camera MainCamera(Vector3 position, Vector3 lookAt)
+    public static Camera MainCamera(Vector3 position, Vector3 lookAt, float fieldOfView = 55f)
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = go.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
+        cam.FieldOfView = fieldOfView;
         cam.FarClipPlane = 600f;
         go.Transform.Position = position;
         go.Transform.LookAt(lookAt);

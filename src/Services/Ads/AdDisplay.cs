@@ -5,9 +5,13 @@ namespace Services.Ads;
 public enum AdAnchor { TopCenter, TopLeft, TopRight, Center, CenterLeft, CenterRight, BottomCenter, BottomLeft, BottomRight }
 
 /// <summary>One full-screen ad on its way to the screen. The display calls <see cref="Clicked"/> when the player
-/// taps the ad and <see cref="Ended"/> once, when it goes away, with whether it ran to its end.</summary>
-public sealed class FullScreenAd(string title, string network, AdUnitScript script, bool rewarded)
+/// taps the ad and <see cref="Ended"/> once, when it goes away, with whether it ran to its end. An interstitial
+/// cannot be closed before its countdown is over; rewarded videos and app-open ads can (a rewarded video closed
+/// early pays nothing).</summary>
+public sealed class FullScreenAd(string title, string network, AdUnitScript script, bool rewarded, bool closableEarly = true)
 {
+    public bool ClosableEarly { get; } = closableEarly;
+
     public string Title { get; } = title;
     public string Network { get; } = network;
     public AdUnitScript Script { get; } = script;

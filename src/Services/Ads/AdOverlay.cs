@@ -28,6 +28,7 @@ public sealed class AdOverlay : Component, IAdDisplay
     private Image card = null!;
     private Label title = null!, subtitle = null!, countdown = null!;
     private Image progress = null!;
+    private GameObject closeButton = null!;
 
     private FullScreenAd? current;
     private float elapsed;
@@ -105,12 +106,15 @@ public sealed class AdOverlay : Component, IAdDisplay
 
     // ---- the player's taps ----------------------------------------------------------------------
 
-    /// <summary>The close button: the ad goes; it counts as run to its end only when the countdown is over.</summary>
+    /// <summary>The close button: the ad goes; it counts as run to its end only when the countdown is over. An
+    /// interstitial shows no close button until then.</summary>
     public void PressClose()
     {
-        if (current == null) return;
+        if (current == null || !CanClose) return;
         End(elapsed >= current.Script.Seconds);
     }
+
+    private bool CanClose => current != null && (current.ClosableEarly || elapsed >= current.Script.Seconds);
 
     /// <summary>A tap on the ad itself.</summary>
     public void PressAd() => current?.Clicked?.Invoke();
@@ -125,13 +129,14 @@ public sealed class AdOverlay : Component, IAdDisplay
         var script = current.Script;
         float length = (float)Math.Max(0.01, script.Seconds);
         progress.fillAmount = Math.Clamp(elapsed / length, 0f, 1f);
-        if (script.User == AdUserAction.CloseEarly && elapsed >= script.CloseEarlyAfter && elapsed < length)
+        if (script.User == AdUserAction.CloseEarly && current.ClosableEarly && elapsed >= script.CloseEarlyAfter && elapsed < length)
         {
             End(false);
             return;
         }
         if (elapsed >= length)
         {
+            if (!closeButton.ActiveSelf) closeButton.SetActive(true);
             if (script.User != AdUserAction.Wait)
             {
                 End(true);
@@ -193,6 +198,7 @@ public sealed class AdOverlay : Component, IAdDisplay
             : new Color(0.16f, 0.3f, 0.62f, 1f);
         progress.fillAmount = 0;
         countdown.text = CountdownLabel(ad.Rewarded, (int)Math.Ceiling(ad.Script.Seconds));
+        closeButton.SetActive(ad.ClosableEarly);
         fullScreen.GameObject.SetActive(true);
     }
 
@@ -284,6 +290,7 @@ public sealed class AdOverlay : Component, IAdDisplay
         var cross = Stretch(close, "Cross", 30);
         Img(cross, new Color(0.12f, 0.12f, 0.16f, 1f), UiSprites.Cross, raycast: false);
         close.GameObject.AddComponent<Button>().onClick.AddListener(PressClose);
+        closeButton = close.GameObject;
 
         var cardNode = RectTransform.Create("Card", fullScreen, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f),
             new Vector2(0, -10), new Vector2(1180, 700));

@@ -278,7 +278,7 @@ public abstract class DirectFullScreenAd
             Paid?.Invoke(new AdValue((long)(script.Revenue * 1_000_000), "USD"));
         });
         display.ShowFullScreen(new FullScreenAd(format == AdFormats.AppOpen ? "App-open ad" : "Interstitial ad", "house network",
-            script, rewarded: false)
+            script, rewarded: false, closableEarly: format == AdFormats.AppOpen)
         {
             Clicked = () => sdk.Env.Worker.Post(0, () =>
             {

@@ -342,7 +342,8 @@ public sealed class MediationSdk
             Raise(format, "displayed", unit, e => e.RaiseDisplayed(unit, info));
             Raise(format, "revenue_paid", unit, e => e.RaiseRevenuePaid(unit, info), revenue: info.Revenue);
         });
-        display.ShowFullScreen(new FullScreenAd(Title(format), info.NetworkName, script, format == AdFormats.Rewarded)
+        display.ShowFullScreen(new FullScreenAd(Title(format), info.NetworkName, script, format == AdFormats.Rewarded,
+            closableEarly: format != AdFormats.Interstitial)
         {
             Clicked = () => env.Worker.Post(0, () => Raise(format, "clicked", unit, e => e.RaiseClicked(unit, info))),
             Ended = finished =>

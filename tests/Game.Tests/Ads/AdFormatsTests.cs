@@ -249,8 +249,11 @@ public sealed class AdFormatsTests
             units.ADMOB_ID.ADMOB_AppOpen_AD_ID, units.ADMOB_ID.ADMOB_INTERTITIAL_AD_ID };
         Assert.All(secrets, s => Assert.False(string.IsNullOrEmpty(s)));
         Assert.Equal(units.LovinInterstitial, ads.LovinInterstitial);
-        var serviceLog = File.ReadAllText(Services.ServiceLog.FilePath);
+        var bytes = File.ReadAllBytes(Services.ServiceLog.FilePath);
+        Assert.Equal((byte)'{', bytes[0]); // no byte-order mark: every line is JSON by itself
+        var serviceLog = System.Text.Encoding.UTF8.GetString(bytes);
         Assert.Contains("ad_impression", serviceLog);
+        Assert.All(serviceLog.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => System.Text.Json.JsonDocument.Parse(line).Dispose());
         foreach (var secret in secrets)
         {
             Assert.DoesNotContain(secret, serviceLog);

@@ -148,4 +148,50 @@ public sealed class AdsManagerTests
         f.Pump(2f);
         Assert.Equal(0, f.Count("InitSuccess"));
     }
+
+    [Theory]
+    [InlineData(BannerPos.Top, 0)]
+    [InlineData(BannerPos.TopLeft, 2)]
+    [InlineData(BannerPos.TopRight, 3)]
+    [InlineData(BannerPos.Bottom, 1)]
+    [InlineData(BannerPos.BottomLeft, 4)]
+    [InlineData(BannerPos.BottomRight, 5)]
+    public void The_direct_banner_position_becomes_the_sdks_code(BannerPos pos, int code)
+    {
+        using var f = new AdKitFixture();
+        var ads = f.CreateManager(a => a._AdmobBannerPos = pos);
+        Assert.Equal(code, ads.AdmobBannerPos);
+        ads.SetBannerPos(9);
+        Assert.Equal(code, ads.AdmobBannerPos);
+    }
+
+    [Fact]
+    public void With_all_ads_off_only_rewarded_videos_are_set_up_and_the_direct_sdk_loads_nothing()
+    {
+        using var f = new AdKitFixture();
+        Prefs.SetInt(RemoteConfigurationSetting.AllAdsOffKey, 1);
+        var ads = f.Started();
+
+        Assert.Equal(1, f.Mediation.Rewarded.LoadedHandlers);
+        Assert.Equal(0, f.Mediation.Interstitial.LoadedHandlers);
+        Assert.Equal(0, f.Mediation.Banner.LoadedHandlers);
+        Assert.Equal(0, f.Mediation.MRec.LoadedHandlers);
+        Assert.True(ads.isAdmobInitialized);
+        Assert.Equal(0, f.Count("......Load calls"));
+        Assert.True(f.Mediation.IsRewardedAdReady(ads.LovinRewarded));
+    }
+
+    [Fact]
+    public void With_the_direct_banner_chosen_no_mediation_banner_is_set_up_and_the_direct_one_loads()
+    {
+        using var f = new AdKitFixture();
+        var ads = f.Started(a => a.isAdmobBanner = true);
+        Assert.Equal(0, f.Mediation.Banner.LoadedHandlers);
+        Assert.Equal(0, f.Count("Initialized Banner"));
+        Assert.Equal(AdLoadingStatus.Loaded, AdsManager.smallBannerStatus);
+        Assert.True(ads.IsAdmobSmallBannerReady());
+
+        ads.LoadAdmobSmallBanner();
+        Assert.Equal(1, f.Count("QX >> Admob:smallBanner: No Request Generated"));
+    }
 }

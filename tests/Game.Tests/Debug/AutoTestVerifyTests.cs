@@ -19,7 +19,7 @@ public class AutoTestVerifyTests : IDisposable
     {
         // Saves are written off the frame: none may land in the next test's folder.
         Runtime.Reset();
-        SaveManager.Flush();
+        SaveFolder.LetPendingSavesLand();
         MainThreadDispatcher.ResetShared();
         log.Dispose();
         data.Dispose();
@@ -108,7 +108,7 @@ public class AutoTestVerifyTests : IDisposable
         gm.player.S.throwPower = 55;
         gm.Save!.monetization.specialBarUnlockedUntilTicks = 639_012_345_678_901_237;
         gm.SaveNow();
-        SaveManager.Flush();
+        SaveFolder.LetPendingSavesLand();
         AutoTest.WriteExpected(ExpectPath, AutoTest.CurrentState());
         Runtime.Reset();
 
@@ -124,7 +124,7 @@ public class AutoTestVerifyTests : IDisposable
     {
         var gm = LoadGame();
         gm.SaveNow();
-        SaveManager.Flush();
+        SaveFolder.LetPendingSavesLand();
         var state = AutoTest.CurrentState();
         state.power += 1;
         state.adUnlockedTicks = 639_012_345_678_901_237;
@@ -163,13 +163,13 @@ public class AutoTestVerifyTests : IDisposable
     {
         var gm = LoadGame();
         gm.SaveNow();
-        SaveManager.Flush();
+        SaveFolder.LetPendingSavesLand();
         long after = Clock.UtcNowTicks + 1;
         Assert.True(SaveManager.HasSave());
         Assert.False(AutoTest.SaveWrittenSince(after)); // a stale file
         Clock.SetUtcNow(() => new DateTime(after + TimeSpan.TicksPerSecond, DateTimeKind.Utc));
         gm.SaveNow(); // written off the frame: the check looks until it lands
-        SaveManager.Flush();
+        SaveFolder.LetPendingSavesLand();
         Assert.True(AutoTest.SaveWrittenSince(after));
     }
 

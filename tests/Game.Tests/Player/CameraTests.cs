@@ -143,6 +143,18 @@ public sealed class CameraTests : TouchFixture
     }
 
     [Fact]
+    public void An_animal_in_front_of_a_wall_does_not_hide_the_wall_from_the_pull_in()
+    {
+        var animal = Wall("animal", -1.5f);
+        animal.Size = new Vector3(1, 20, 0.5f);
+        ThirdPersonCamera.IsAnimal = c => c == animal;
+        Wall("Wall", -3.75f);
+        Settle();
+        Assert.InRange(Vector3.Distance(Focus, CamPos), 2.5f, 4f);
+        Assert.True(CamPos.Z > -3.75f, $"the camera went behind the wall, to {CamPos}");
+    }
+
+    [Fact]
     public void A_board_below_the_focus_line_but_in_front_of_the_body_pulls_the_camera_in_front_of_it()
     {
         // A ranch sign's board 1.6 m behind the character, from 0.75 m to 2.15 m high: the line to the focus

@@ -41,6 +41,50 @@ public sealed class InterfaceInputTests : IDisposable
     }
 
     [Fact]
+    public void TheMouse_ClicksTheContextButton_AndWalksWithTheStick()
+    {
+        world.Load();
+        world.Seconds(1);
+        var pc = world.Manager.playerController!;
+        var shop = world.Manager.foodShop!;
+        pc.Teleport(shop.InteractPosition + new Vector3(0, 0, -1.5f), Quaternion.Identity);
+        world.Seconds(0.5f);
+        Assert.True(UI.contextButton!.GameObject.ActiveSelf);
+        UiWorld.Sim.Tap(UiWorld.Centre(UI.contextButton.Transform));
+        world.Frames(3);
+        Assert.True(UI.foodPanel!.GameObject.ActiveSelf, "the context button used the food stand");
+        UI.Close(UI.foodPanel);
+        world.Frames();
+
+        var start = pc.Transform.Position;
+        var rest = UiWorld.Centre(UI.joystick!.background!);
+        UiWorld.Sim.Press(rest).MoveTo(rest + new Vector2(0, -60)).MoveTo(rest + new Vector2(0, -120));
+        world.Frames(3);
+        Assert.True(UI.joystick.Value.Length() > 0.5f, $"the stick reads {UI.joystick.Value}");
+        world.Seconds(0.5f);
+        UiWorld.Sim.Release();
+        world.Frames();
+        Assert.True(Vector3.Distance(start, pc.Transform.Position) > 1f, "the stick walked the player");
+    }
+
+    [Fact]
+    public void TheWheel_ScrollsTheFoodShopsCards_AndLeavesTheCameraAlone()
+    {
+        world.Load();
+        world.Seconds(1);
+        var cam = world.Manager.playerController!.cam!;
+        float distance = cam.distance;
+        UI.OpenFoodShop();
+        world.Frames(2);
+        var scroll = UI.foodContent!.GameObject.GetComponentInParent<ScrollView>()!;
+        float before = scroll.NormalizedPosition.X;
+        UiWorld.Sim.MoveTo(UiWorld.Centre(UI.foodContent.Parent!)).Wheel(-3);
+        world.Seconds(0.5f);
+        Assert.True(scroll.NormalizedPosition.X > before + 0.05f, $"the cards scrolled from {before} to {scroll.NormalizedPosition.X}");
+        Assert.Equal(distance, cam.distance);
+    }
+
+    [Fact]
     public void AnOpenWindow_HoldsTheWorld_UntilItCloses()
     {
         world.Load();
@@ -84,6 +128,22 @@ public sealed class InterfaceInputTests : IDisposable
         {
             var r = ScreenRect(b.RectTransform);
             Assert.True(r.Intersect(stick).Width * r.Intersect(stick).Height == 0, $"{b.Name} at {r} overlaps the stick at {stick}");
+        }
+    }
+
+    [Fact]
+    public void OnANotchedScreen_AWindowDimsItAll_AndItsFrameStaysInTheSafeArea()
+    {
+        world.Load(2400, 1080, _ => Screen.SafeArea = new Rect(110, 0, 2400 - 110 - 60, 1080));
+        world.Frames(2);
+        foreach (var (open, panel) in new (Action, RectTransform)[] { (UI.OpenSettings, UI.settingsPanel!), (UI.OpenAnimals, UI.animalsPanel!) })
+        {
+            open();
+            world.Frames(2);
+            var dimmer = ScreenRect(panel);
+            Assert.Equal((0f, 0f, 2400f, 1080f), (MathF.Round(dimmer.X), MathF.Round(dimmer.Y), MathF.Round(dimmer.XMax), MathF.Round(dimmer.YMax)));
+            var frame = ScreenRect((RectTransform)panel.Find("Window")!);
+            Assert.True(frame.X >= 110 + 40 - 0.5f && frame.XMax <= 2400 - 60 - 0.5f, $"{panel.Name}'s frame {frame} lies in the safe area");
         }
     }
 

@@ -3,35 +3,35 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 using Game.Tests.Core;
+using Game.Tests.Scenes;
 using ZOQ;
 
 namespace Game.Tests.UI;
 
-/// <summary>The real gameplay scene with its interface, headless in a 1920×1080 window (one canvas unit per
-/// pixel): shipped content, a fresh data folder and the log captured.</summary>
+/// <summary>The real gameplay scene (<see cref="GamePlayWorld"/>) with its interface, headless at 60 frames a
+/// second in a 1920×1080 window (one canvas unit per pixel) unless told otherwise, the rivals switched off so
+/// their announcements stay out of the toasts under test.</summary>
 internal sealed class UiWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    private readonly SaveFolder folder = new();
-    public readonly LogCapture Log = new();
-    public readonly GameConfig Config = ContentLoader.LoadShipped();
-    public GameManager Manager = null!;
+    private readonly GamePlayWorld game = new();
+
+    public GameConfig Config => game.Config;
+    public LogCapture Log => game.Log;
+    public GameManager Manager => game.Manager;
+    public IEnumerable<string> Errors => game.Errors;
 
     /// <summary>Builds and starts the scene; <paramref name="beforeWake"/> runs at the end of the build, before
     /// anything wakes (as an edited scene file would load).</summary>
     public UiWorld Load(int width = 1920, int height = 1080, Action<UIManager>? beforeWake = null)
     {
-        Runtime.Reset();
-        Screen.SetSize(width, height);
-        Runtime.Scenes.Register(SceneNames.GamePlay, 0, () =>
+        game.AfterBuild = _ =>
         {
-            GamePlayScene.Build(Config);
+            Screen.SetSize(width, height);
             beforeWake?.Invoke(Runtime.FindObjectOfType<UIManager>(includeInactive: true)!);
-        });
-        Runtime.Scenes.LoadFirstScene(SceneNames.GamePlay);
-        Manager = GameManager.I!;
-        // The rivals' announcements would mix into the toasts under test.
+        };
+        game.Load();
         foreach (var ai in Manager.aiPlayers) ai.Enabled = false;
         InputSystem.EnsureRegistered();
         Frames();
@@ -53,13 +53,9 @@ internal sealed class UiWorld : IDisposable
         return rt.LocalToScreenPoint(rt.Rect.Center);
     }
 
-    public IEnumerable<string> Errors => Log.Of(LogType.Error).Concat(Log.Of(LogType.Exception));
-
     public void Dispose()
     {
         Sim.Clear();
-        Runtime.Reset();
-        Log.Dispose();
-        folder.Dispose();
+        game.Dispose();
     }
 }

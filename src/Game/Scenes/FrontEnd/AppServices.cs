@@ -19,6 +19,11 @@ public static class AppServices
         var analyticsGo = Persistent("Analytics");
         analyticsGo.AddComponent<firebaseInitialization>();
 
+        // The connectivity guard keeps itself across scenes; the watchdog watches the front end too.
+        var watch = Persistent("Watchdog");
+        NetworkGuardBuilder.AddTo(watch.Transform);
+        watch.SetActive(true);
+
         AudioManager.SendAnalyticsEvent ??= Analytics.Event;
         remoteGo.SetActive(true);
         analyticsGo.SetActive(true);

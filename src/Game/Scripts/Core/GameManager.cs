@@ -291,7 +291,12 @@ public sealed partial class GameManager : Component
         if (playerController.IsAlive() && playerController.cam.IsAlive())
             playerController.cam.sensitivityScale = s.cameraSensitivity;
 
-        int q = s.quality;
+        ApplyQuality(s.quality);
+    }
+
+    /// <summary>The graphics of a quality setting (0 low, 1 medium, 2 high); the render demos use it too.</summary>
+    public static void ApplyQuality(int q)
+    {
         QualitySettings.Shadows = q <= 0 ? ShadowQuality.Disable : ShadowQuality.HardOnly;
         if (!Application.IsEditor && QualitySettings.SupportsRenderScale)
         {

@@ -31,6 +31,9 @@ public sealed partial class AutoTest : Component
     /// <summary>The running test, if any.</summary>
     public static AutoTest? Instance { get; private set; }
 
+    /// <summary>A play test is running in this process.</summary>
+    public static bool IsOn => Instance.IsAlive();
+
     public static GameManager? GM => GameManager.I.IsAlive() ? GameManager.I : null;
     public static Owner P => GameManager.I!.player!;
     public static PlayerController? PC => PlayerController.I.IsAlive() ? PlayerController.I : null;

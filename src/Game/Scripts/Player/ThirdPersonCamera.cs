@@ -192,18 +192,33 @@ public sealed class ThirdPersonCamera : Component
         smoothedFocus += (FocusOf(t) - smoothedFocus) * Mathx.Clamp01(1f - MathF.Exp(-FocusRate * dt));
         var direction = Vector3.Transform(-Vector3.UnitZ, Mathx.Euler(pitch, yaw, 0));
         float d = distance;
-        if (Physics.SphereCast(smoothedFocus, CastRadius, direction, out var hit, distance, collisionMask,
-                TriggerInteraction.Ignore) && PullsIn(hit.Collider, t))
-            d = Mathx.Clamp(hit.Distance - WallMargin, NearestPull, distance);
+        if (FirstPullingHit(smoothedFocus, direction, distance, t, out float wall))
+            d = Mathx.Clamp(wall - WallMargin, NearestPull, distance);
         // The camera looks down on the character: something lower than the focus line (a sign board, a bar's frame)
         // can still stand between the camera and the character's body. Then come in as far along the orbit.
         var body = t.Position + BodyHeight * Vector3.UnitY;
         var toEye = smoothedFocus + direction * d - body;
         float reach = toEye.Length();
-        if (reach > 1e-3f && Physics.SphereCast(body, CastRadius, toEye / reach, out var low, reach, collisionMask,
-                TriggerInteraction.Ignore) && PullsIn(low.Collider, t))
-            d = Mathx.Clamp(d * (low.Distance - WallMargin) / reach, NearestPull, d);
+        if (reach > 1e-3f && FirstPullingHit(body, toEye / reach, reach, t, out float low))
+            d = Mathx.Clamp(d * (low - WallMargin) / reach, NearestPull, d);
         return smoothedFocus + direction * d;
+    }
+
+    /// <summary>The distance to the first collider along the cast that pulls the camera in. One that does not (an
+    /// animal, the character) is looked past: the cast goes on from where it touched it, which it then overlaps
+    /// and so no longer reports.</summary>
+    private bool FirstPullingHit(Vector3 from, Vector3 direction, float reach, Transform character, out float distance)
+    {
+        distance = 0;
+        for (int tries = 0; tries < 4 && distance < reach; tries++)
+        {
+            if (!Physics.SphereCast(from + direction * distance, CastRadius, direction, out var hit, reach - distance,
+                    collisionMask, TriggerInteraction.Ignore)) return false;
+            distance += hit.Distance;
+            if (PullsIn(hit.Collider, character)) return true;
+            distance += 0.01f;
+        }
+        return false;
     }
 
     /// <summary>Scenery pulls the camera in; the character itself and the animals do not.</summary>

@@ -67,25 +67,35 @@ public partial class UIManager
     partial void BuildIndexPanel(GameConfig? cfg);
     partial void BuildSettingsPanel();
 
-    /// <summary>The camera's drag area over the right 62 % of the safe area and the stick's zone in the lower left.</summary>
     private void BuildTouchZones(RectTransform parent)
     {
-        lookArea = Rect(parent, "LookArea", new Vector2(0.38f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        lookArea.OffsetMin = lookArea.OffsetMax = Vector2.Zero;
-        Img(lookArea, new Color(0, 0, 0, 0.001f)).sprite = null;
-        lookArea.GameObject.AddComponent<TouchLookArea>();
+        var (look, stick) = TouchZones(parent, joystickBg ?? circleSprite, joystickKnob ?? circleSprite);
+        lookArea = (RectTransform)look.Transform;
+        joystick = stick;
+    }
+
+    /// <summary>The camera's drag area over the right 62 % of <paramref name="parent"/> at full height and the
+    /// stick's zone over its lower-left 38 % × 60 %, both invisible but catching the pointer; the stick's base rests
+    /// 250 right of and 165 above the zone's corner. The stick is linked before it wakes (inside a scene build).</summary>
+    public static (TouchLookArea look, VirtualJoystick stick) TouchZones(RectTransform parent, Sprite? stickBase, Sprite? stickKnob)
+    {
+        var look = Rect(parent, "LookArea", new Vector2(0.38f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        look.OffsetMin = look.OffsetMax = Vector2.Zero;
+        Img(look, new Color(0, 0, 0, 0.001f)).sprite = null;
+        var lookArea = look.GameObject.AddComponent<TouchLookArea>();
 
         var zone = Rect(parent, "JoystickZone", Vector2.Zero, new Vector2(0.38f, 0.6f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         zone.OffsetMin = zone.OffsetMax = Vector2.Zero;
         Img(zone, new Color(0, 0, 0, 0.001f)).sprite = null;
         var bg = Rect(zone, "Background", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(250, 165), new Vector2(260, 260));
         bg.Pivot = new Vector2(0.5f);
-        SimpleImg(bg, Color.White with { A = 0.55f }, joystickBg ?? circleSprite);
+        SimpleImg(bg, Color.White with { A = 0.55f }, stickBase);
         var knob = Anchored(bg, "Knob", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 120));
-        SimpleImg(knob, Color.White with { A = 0.9f }, joystickKnob ?? circleSprite);
-        joystick = zone.GameObject.AddComponent<VirtualJoystick>();
-        joystick.background = bg;
-        joystick.knob = knob;
+        SimpleImg(knob, Color.White with { A = 0.9f }, stickKnob);
+        var stick = zone.GameObject.AddComponent<VirtualJoystick>();
+        stick.background = bg;
+        stick.knob = knob;
+        return (lookArea, stick);
     }
 
     private static Image SimpleImg(RectTransform rt, Color color, Sprite? sprite)
@@ -102,9 +112,9 @@ public partial class UIManager
         powerText = StatPill(stats, "Power", powerSprite, new Color(0.55f, 0.85f, 1, 1), 0, "10");
         cashText = StatPill(stats, "Cash", coinSprite, new Color(0.5f, 1, 0.45f, 1), -76, "$0");
         incomeText = TextAt(stats, "Income", "$0/s", 28, new Color(0.75f, 1, 0.7f, 1), new Vector2(0, 1), new Vector2(76, -146),
-            new Vector2(224, 34), Engine.UI.TextAlign.Left);
+            new Vector2(224, 34), TextAlign.Left);
         boostText = TextAt(hudRoot, "Boosts", "", 28, new Color(1, 0.6f, 1, 1), new Vector2(0, 1), new Vector2(188, -194),
-            new Vector2(224, 70), Engine.UI.TextAlign.TopLeft);
+            new Vector2(224, 70), TextAlign.TopLeft);
         boostText.RectTransform.Pivot = new Vector2(0.5f, 1);
 
         var objective = Rect(hudRoot, "ObjectiveBg", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -44),
@@ -158,7 +168,7 @@ public partial class UIManager
         Img(pill, PillBg, Round, raycast: false);
         var iconRt = Rect(pill, name + "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(38, 0), new Vector2(54, 54));
         Img(iconRt, Color.White, icon ?? Circle, raycast: false);
-        var label = Text(pill, name, text, 46, col, Engine.UI.TextAlign.Left);
+        var label = Text(pill, name, text, 46, col, TextAlign.Left);
         var rt = label.RectTransform;
         rt.Pivot = new Vector2(0, 0.5f);
         rt.OffsetMin = new Vector2(76, 2);
@@ -192,7 +202,7 @@ public partial class UIManager
         var icon = Rect(newFoodRoot, "Icon", Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(84, 74), new Vector2(112, 112));
         newFoodIcon = SimpleImg(icon, Color.White, circleSprite);
         newFoodIcon.preserveAspect = true;
-        newFoodText = Text(newFoodRoot, "Text", "You can now buy\nTOAST", 32, Color.White, Engine.UI.TextAlign.Left);
+        newFoodText = Text(newFoodRoot, "Text", "You can now buy\nTOAST", 32, Color.White, TextAlign.Left);
         var textRt = newFoodText.RectTransform;
         textRt.AnchorMin = textRt.AnchorMax = Vector2.Zero;
         textRt.Pivot = new Vector2(0, 0.5f);
@@ -239,12 +249,16 @@ public partial class UIManager
         offlinePanel.GameObject.SetActive(false);
     }
 
-    /// <summary>Lets a window's dimmer cover the whole canvas again and seats it in the middle of the safe area.</summary>
+    /// <summary>Lets a window's dimmer cover the whole canvas again (the screen's insets too) and seats it in the
+    /// middle of the safe area.</summary>
     private static void PlaceWindow(RectTransform? panel)
     {
         if (panel == null) return;
         panel.OffsetMin = new Vector2(-SidePadding, 0);
         panel.OffsetMax = new Vector2(SidePadding, BannerHeight);
+        var cover = panel.GameObject.AddComponent<WindowCover>();
+        cover.baseMin = panel.OffsetMin;
+        cover.baseMax = panel.OffsetMax;
         for (int i = 0; i < panel.ChildCount; i++)
         {
             if (panel.GetChild(i) is not RectTransform child || child.Name is not ("Window" or "Shadow")) continue;

@@ -3,10 +3,10 @@ using Engine.UI;
 namespace ZOQ;
 
 /// <summary>The "Welcome back!" window: the offline earnings, claimed once as they are or doubled for a rewarded ad.
-/// While a claim or its ad is under way both buttons are off, so taps cannot pay twice or ask for several ads.</summary>
+/// While the doubling ad is under way both buttons are off, so taps cannot pay twice or ask for several ads.</summary>
 public partial class UIManager
 {
-    /// <summary>A claim or its rewarded ad is under way.</summary>
+    /// <summary>The doubling ad is under way.</summary>
     public bool OfflineClaimPending { get; private set; }
 
     public static string OfflineText(double amount) =>
@@ -35,11 +35,10 @@ public partial class UIManager
 
     public void OnOfflineClaim()
     {
+        // A second tap in the same moment finds the window closed.
         if (OfflineClaimPending || !Shown(offlinePanel)) return;
-        SetOfflinePending(true);
         if (GameManager.I.IsAlive()) GameManager.I.ClaimOffline(false);
-        if (offlinePanel.IsAlive()) Close(offlinePanel);
-        SetOfflinePending(false);
+        Close(offlinePanel);
     }
 
     public void OnOfflineDouble()
