@@ -28,12 +28,12 @@ public sealed class AnalyticsSdk
     {
         ServiceLog.Write(LogName, "check_dependencies");
         var status = DependencyStatus;
-        return Task.Run(async () =>
+        return Task.Run(ServiceLog.InFolderOfNow(async () =>
         {
             await Task.Delay(50).ConfigureAwait(false);
             ServiceLog.Write(LogName, "check_dependencies_done", ("status", status.ToString()));
             return status;
-        });
+        }));
     }
 
     public void SetAnalyticsCollectionEnabled(bool on)

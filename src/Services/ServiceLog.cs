@@ -16,7 +16,41 @@ public static class ServiceLog
     /// <summary>Where the log goes; null means the engine's persistent data folder.</summary>
     public static string? Folder { get; set; }
 
-    public static string FilePath => Path.Combine(Folder ?? Application.PersistentDataPath, FileName);
+    // The folder kept for work that runs later on another thread (see InFolderOfNow); flows with that work only.
+    private static readonly AsyncLocal<string?> keptFolder = new();
+
+    /// <summary>Where lines go from here: the folder kept for the work in progress, else <see cref="Folder"/>, else
+    /// the engine's persistent data folder.</summary>
+    public static string CurrentFolder => keptFolder.Value ?? Folder ?? Application.PersistentDataPath;
+
+    public static string FilePath => Path.Combine(CurrentFolder, FileName);
+
+    /// <summary>Wraps work that a worker runs later, so what it logs goes to the folder of this moment: an answer
+    /// that arrives after the data folder changed (a new test, a demo's folder) still logs where it was asked for.</summary>
+    public static Action InFolderOfNow(Action work)
+    {
+        var folder = CurrentFolder;
+        return () =>
+        {
+            var outer = keptFolder.Value;
+            keptFolder.Value = folder;
+            try { work(); }
+            finally { keptFolder.Value = outer; }
+        };
+    }
+
+    /// <summary>The same for asynchronous work: everything it logs, after its awaits too, goes to the folder of this moment.</summary>
+    public static Func<T> InFolderOfNow<T>(Func<T> work)
+    {
+        var folder = CurrentFolder;
+        return () =>
+        {
+            var outer = keptFolder.Value;
+            keptFolder.Value = folder;
+            try { return work(); }
+            finally { keptFolder.Value = outer; }
+        };
+    }
 
     public static void Write(string service, string what, params (string Name, object? Value)[] fields)
     {

@@ -13,12 +13,16 @@ internal sealed class AppProcess : IDisposable
     /// <summary>With <paramref name="tempDir"/>, the game's temporary files go there instead of the shared one.</summary>
     public AppProcess(string? dataDir, string? tempDir, string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        // Through env with the quit signals at their defaults: a runner started in the background without job control
+        // ignores SIGINT, the game would inherit that, and the signal tests would wait for a Ctrl+C it can never see.
+        var psi = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.ArgumentList.Add("--default-signal=INT,TERM");
+        psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ranch.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["GAME_DATA_DIR"] = dataDir ?? "";

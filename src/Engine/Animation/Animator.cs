@@ -5,9 +5,11 @@ namespace Engine.Animation;
 /// and the limbs are solved toward them. Evaluated after the components' Update, on scaled time.</summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<int, float> floats = new();
-    private readonly Dictionary<int, bool> bools = new();
-    private readonly HashSet<int> triggers = new();
+    // Sized up front: a table made on its first entry would allocate in the middle of play (a rival's first pull-up).
+    private readonly Dictionary<int, float> floats = new(ParameterCapacity);
+    private readonly Dictionary<int, bool> bools = new(ParameterCapacity);
+    private readonly HashSet<int> triggers = new(ParameterCapacity);
+    private const int ParameterCapacity = 8;
     private readonly Vector3[] ikPositions = new Vector3[4];
     private readonly Quaternion[] ikRotations = new Quaternion[4];
     private readonly float[] ikPositionWeights = new float[4];

@@ -15,8 +15,22 @@ public sealed class AdServiceEnvironment
     }
 
     /// <summary>The run's environment: a real-time worker and the script from the data folder.</summary>
-    public static AdServiceEnvironment Shared =>
-        shared ??= new AdServiceEnvironment(new SdkWorker(), AdServiceSettings.Load(Application.PersistentDataPath));
+    public static AdServiceEnvironment Shared
+    {
+        get
+        {
+            if (shared != null) return shared;
+            Runtime.AddSystem(ResetHook.Instance);
+            return shared = new AdServiceEnvironment(new SdkWorker(), AdServiceSettings.Load(Application.PersistentDataPath));
+        }
+    }
+
+    // A fresh engine (the next test) gets no answer to a request of the game before it: the shared worker's queue goes.
+    private sealed class ResetHook : IEngineSystem
+    {
+        public static readonly ResetHook Instance = new();
+        public void Reset() => shared?.Worker.DropPending();
+    }
 
     public SdkWorker Worker { get; }
     public AdServiceSettings Settings { get; }

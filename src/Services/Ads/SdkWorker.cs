@@ -36,7 +36,8 @@ public sealed class SdkWorker : IDisposable
         lock (gate)
         {
             if (disposed) return;
-            work.Enqueue(action, (now() + Math.Max(0, delaySeconds), seq++));
+            // The answer logs into the data folder of the request, whenever it runs.
+            work.Enqueue(ServiceLog.InFolderOfNow(action), (now() + Math.Max(0, delaySeconds), seq++));
             Monitor.PulseAll(gate);
         }
     }
@@ -101,6 +102,18 @@ public sealed class SdkWorker : IDisposable
                 running = false;
                 Monitor.PulseAll(gate);
             }
+        }
+    }
+
+    /// <summary>Drops the work not yet run and waits (a while at most) for the work running to end, so nothing asked
+    /// for so far runs after this returns.</summary>
+    public void DropPending(int timeoutMs = 2000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        lock (gate)
+        {
+            work.Clear();
+            while (running && Environment.TickCount64 < deadline) Monitor.Wait(gate, 50);
         }
     }
 

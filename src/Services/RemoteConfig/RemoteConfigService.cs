@@ -45,10 +45,15 @@ public sealed class RemoteConfigService
     private string Folder => DataFolder ?? Application.PersistentDataPath;
 
     /// <summary>Starts the service's own services; throws when the script says the start-up fails.</summary>
-    public async Task InitializeServicesAsync()
+    public Task InitializeServicesAsync()
     {
         var script = CurrentScript();
         ServiceLog.Write(LogName, "initialize_services");
+        return ServiceLog.InFolderOfNow(() => InitializeServicesAsync(script))();
+    }
+
+    private async Task InitializeServicesAsync(FetchScript script)
+    {
         await Task.Delay(Half(script.Latency)).ConfigureAwait(false);
         if (script.ServicesFail)
         {
@@ -66,7 +71,9 @@ public sealed class RemoteConfigService
         int n = Interlocked.Increment(ref fetches);
         ServiceLog.Write(LogName, "fetch", ("fetch", n), ("outcome", script.Outcome.ToString()),
             ("latencyMs", script.Latency.TotalMilliseconds), ("user", userAttributes?.GetType().Name), ("app", appAttributes?.GetType().Name));
-        LastFetch = Task.Run(async () =>
+        // The answer reads and keeps the cache in the folder of the request, and logs there.
+        var folder = Folder;
+        LastFetch = Task.Run(ServiceLog.InFolderOfNow(async () =>
         {
             await Task.Delay(script.Latency).ConfigureAwait(false);
             if (script.Outcome == FetchOutcome.Never)
@@ -74,22 +81,22 @@ public sealed class RemoteConfigService
                 ServiceLog.Write(LogName, "fetch_unanswered", ("fetch", n));
                 return;
             }
-            var response = Resolve(script);
+            var response = Resolve(script, folder);
             ServiceLog.Write(LogName, "fetch_completed", ("fetch", n), ("origin", (int)response.Origin),
                 ("remoteFailed", response.RemoteFailed), ("values", served.Count));
             Raise(response);
-        });
+        }));
     }
 
-    private FetchResponse Resolve(FetchScript script)
+    private FetchResponse Resolve(FetchScript script, string folder)
     {
         if (script.Outcome == FetchOutcome.Complete && script.Values != null)
         {
             served = script.Values;
-            KeepCache(script.Values);
+            KeepCache(script.Values, folder);
             return new FetchResponse(ConfigOrigin.Remote, RemoteFailed: false);
         }
-        var cached = ReadValues(Path.Combine(Folder, CacheFileName), "cached values");
+        var cached = ReadValues(Path.Combine(folder, CacheFileName), "cached values");
         if (cached != null)
         {
             served = cached;
@@ -110,11 +117,11 @@ public sealed class RemoteConfigService
         }
     }
 
-    private void KeepCache(ServedValues values)
+    private static void KeepCache(ServedValues values, string folder)
     {
         try
         {
-            AtomicFile.WriteAllText(Path.Combine(Folder, CacheFileName), values.ToJson());
+            AtomicFile.WriteAllText(Path.Combine(folder, CacheFileName), values.ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -125,4 +125,16 @@ public class HumanoidTests : EngineTestBase
         Runtime.Step(120, 1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Parameters_FirstSetMidPlay_AllocateNothing()
+    {
+        var (_, anim, _) = NewCharacter();
+        Runtime.Step(120, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        anim.SetFloat(HumanoidController.SpeedId, 0.7f);
+        anim.SetBool(HumanoidController.PullUpId, true);
+        anim.SetTrigger(HumanoidController.ThrowId);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-/// <summary>A camera touch area in the way the game's is specified: one finger drags, two fingers pinch,
+/// <summary>A camera touch area in the way the game uses one: one finger drags, two fingers pinch,
 /// the first two fingers down count.</summary>
 public sealed class PinchArea : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {

@@ -248,7 +248,6 @@ public sealed class SaveFileFaultTests : IDisposable
         SaveManager.Wipe();
         Thread.Sleep(50);
         Assert.False(SaveManager.HasSave());
-        // Only the save's own files: a service stand-in of an earlier test may still log into the data folder.
-        Assert.Empty(Directory.GetFiles(folder.Path, SaveManager.FileName + "*"));
+        Assert.Empty(Directory.GetFiles(folder.Path));
     }
 }

@@ -84,6 +84,17 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void AStalledFrame_DoesNotEatAToastWhole()
+    {
+        UIManager.Toast("saved", UIManager.Green);
+        world.Frames();
+        Runtime.Step(4f); // one frame that took four seconds (a hitch, a load)
+        Assert.Equal(["saved"], UI.ToastTexts);
+        world.Seconds(3.5f);
+        Assert.Equal(0, UI.ShownToasts);
+    }
+
+    [Fact]
     public void Toasts_KeepRunning_WhileTheGameIsPaused()
     {
         Time.TimeScale = 0;
@@ -182,6 +193,13 @@ public sealed class MessageTests : IDisposable
         Assert.False(UI.PopupIsBar);
         Assert.Equal("NEW FOOD UNLOCKED!", UI.newFoodTitle!.text);
         Assert.Equal("SHOP", UI.newFoodShopButton!.GetComponentInChildren<Engine.UI.Label>()!.text);
+
+        // The bar is announced once only, so it is not lost: it follows when the food card closes.
+        UI.newFoodClose!.onClick.Invoke();
+        world.Frames(2);
+        Assert.True(UI.PopupShowing);
+        Assert.True(UI.PopupIsBar);
+        Assert.Contains(Bar(1).displayName.ToUpperInvariant(), UI.newFoodText!.text);
     }
 
     [Fact]

@@ -126,6 +126,8 @@ public partial class UIManager
             pendingFood = food;
             return;
         }
+        // A bar card this food replaces comes back after it: each bar is announced only once.
+        if (Shown(newFoodRoot) && popupIsBar && shownBar != null) pendingBar ??= shownBar;
         SetPopupMode(false);
         newFoodIcon!.color = Color.White;
         newFoodRoot!.GameObject.SetActive(true);
@@ -145,6 +147,7 @@ public partial class UIManager
             return;
         }
         SetPopupMode(true);
+        shownBar = bar;
         newFoodRoot!.GameObject.SetActive(true);
         newFoodText!.text = "You can now buy\n<color=#FFD54A>" + bar.displayName.ToUpper(CultureInfo.CurrentCulture) +
                             "</color>\n<size=75%><color=#7CFF6B>" + Fmt.Money(bar.price) + "</color>  <color=#7FD8FF>+" +

@@ -75,6 +75,7 @@ public partial class UIManager : Component
     private float levelUpT = -1, newFoodT = -1;
     private FoodDefinition? pendingFood;
     private PullUpBarDefinition? pendingBar;
+    private PullUpBarDefinition? shownBar;
     private bool popupIsBar;
 
     /// <summary>A stand-in (a test's recording interface) works without a tree and sets <see cref="PanelOpen"/>
