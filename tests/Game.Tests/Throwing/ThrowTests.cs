@@ -46,6 +46,7 @@ public sealed class ThrowTests : IDisposable
         Assert.True(Thrower.Active);
         Assert.True(Thrower.WaitingForTap);
         Assert.True(world.Player.Busy);
+        Assert.True(world.Player.Transform.Position.Y < 0.3f, "stands on the pad, not on its own head");
         Assert.Equal(ThirdPersonCamera.Mode.Aim, world.Player.cam!.CurrentMode);
         world.Run(0.7f);
 

@@ -18,14 +18,18 @@ public static class Util
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    private static readonly RaycastHit[] groundHits = new RaycastHit[8];
+
     /// <summary>The ground point below <paramref name="p"/>: the nearest solid collider met by a ray cast from
-    /// <paramref name="probeUp"/> metres above it down over probeUp + 30 metres, triggers ignored; where nothing is
-    /// hit, the lane's ground height there (0 without a configuration).</summary>
+    /// <paramref name="probeUp"/> metres above it down over probeUp + 30 metres, triggers and characters ignored;
+    /// where nothing is hit, the lane's ground height there (0 without a configuration).</summary>
     public static Vector3 GroundAt(Vector3 p, float probeUp)
     {
-        if (Physics.Raycast(p + Vector3.UnitY * probeUp, -Vector3.UnitY, out var hit, probeUp + 30, Physics.AllLayers,
-                TriggerInteraction.Ignore))
-            return hit.Point;
+        // Characters are not ground: the one about to be put here may still stand on the spot.
+        int n = Physics.RaycastAll(new Ray(p + Vector3.UnitY * probeUp, -Vector3.UnitY), groundHits, probeUp + 30,
+            Physics.AllLayers, TriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+            if (groundHits[i].Collider is not CharacterController) return groundHits[i].Point;
         var config = GameConfig.Current;
         return new Vector3(p.X, config?.LaneGroundAt(p.Z) ?? 0, p.Z);
     }

@@ -43,6 +43,8 @@ public sealed partial class ThrowUI : Component
     // The texts that change while the throw runs are made again only when what they show changes.
     private int shownBonus = int.MinValue;
     private int shownMetres = int.MinValue;
+    // The distance changes most frames of a flight: each "N m" is made once and kept for the next throws.
+    private string?[] metreTexts = new string?[256];
     private double shownOdds = double.NaN;
     private int shownLetters = -1;
     private char[] letters = [];
@@ -132,7 +134,8 @@ public sealed partial class ThrowUI : Component
         int metres = (int)MathF.Floor(MathF.Max(0, d));
         if (metres == shownMetres) return;
         shownMetres = metres;
-        distanceText!.text = metres.ToString(CultureInfo.CurrentCulture) + " m";
+        if (metres >= metreTexts.Length) Array.Resize(ref metreTexts, Math.Max(metres + 1, metreTexts.Length * 2));
+        distanceText!.text = metreTexts[metres] ??= metres.ToString(CultureInfo.CurrentCulture) + " m";
     }
 
     public void BeginRoll()

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Engine;
+using Game.Tests.Scenes;
+using Xunit.Abstractions;
+using ZOQ;
+
+namespace Game.Tests.Throwing;
+
+/// <summary>What a frame of the gameplay scene costs while the player throws and four rivals play, on a ranch from
+/// the demo save.</summary>
+public sealed class ThrowFrameCostTests(ITestOutputHelper output) : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly GamePlayWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void AFrameWithThePlayerThrowingAndFourRivalsPlaying_StaysWellUnderAMillisecond_AndAllocatesOnlyAtEvents()
+    {
+        GameConfig.Use(world.Config);
+        DemoSave.Write(world.Config);
+        world.Load();
+        var pc = world.Player;
+        var thrower = pc.thrower!;
+        world.Run(20); // rivals under way, every pool and template warmed
+        ThrowOnce(pc, thrower, measure: null);
+
+        var times = new List<double>();
+        var allocating = new List<(int frame, long bytes, string events)>();
+        int frame = 0;
+        ThrowOnce(pc, thrower, (step, events) =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            step();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add((frame, bytes, events()));
+            frame++;
+        });
+
+        var sorted = times.OrderBy(t => t).ToArray();
+        double mean = sorted.Average(), median = sorted[sorted.Length / 2], p99 = sorted[sorted.Length * 99 / 100];
+        output.WriteLine($"{sorted.Length} frames of one throw with 4 rivals: mean {mean:0.000} ms, median {median:0.000} ms, " +
+                         $"99th percentile {p99:0.000} ms, max {sorted[^1]:0.000} ms; {allocating.Count} frames allocated " +
+                         $"{allocating.Sum(a => a.bytes)} bytes in all");
+        foreach (var a in allocating) output.WriteLine($"  frame {a.frame}: {a.bytes} bytes at {a.events}");
+        Assert.True(median < 1.0, $"median {median:0.000} ms");
+        // Allocation comes with events: a throw's start and its catch, a purchase and its new model, a text whose
+        // number changed, and the first frames of a new food's trail. Most frames allocate nothing at all.
+        Assert.True(allocating.Count * 4 < times.Count, $"{allocating.Count} of {times.Count} frames allocated");
+        Assert.All(allocating.Where(a => a.events == ""), a => Assert.True(a.bytes <= 2048, $"frame {a.frame}: {a.bytes} bytes"));
+    }
+
+    /// <summary>One throw from the pad to the pen, tapping high on the meter and at the reveal; each frame goes
+    /// through <paramref name="measure"/> with a note of what happened in it.</summary>
+    private void ThrowOnce(PlayerController pc, ThrowController thrower, Action<Action, Func<string>>? measure)
+    {
+        pc.Teleport(Vector3At(world.Manager.bases[0].entrance!.Position), System.Numerics.Quaternion.Identity);
+        world.Run(0.5f);
+        pc.Teleport(world.Manager.player!.throwPad!.Position, System.Numerics.Quaternion.Identity);
+        var before = Snapshot();
+        for (int i = 0; i < 60 * 40 && (i < 5 || thrower.Active); i++)
+        {
+            if (thrower.WaitingForTap && thrower.CurrentMeter > 0.9f) thrower.OnTap();
+            if (thrower.WaitingForContinue) thrower.OnTap();
+            void Step() => Runtime.Step(Dt);
+            if (measure == null) Step();
+            else measure(Step, () => Changes(before, before = Snapshot()));
+        }
+        Assert.False(thrower.Active);
+    }
+
+    private static System.Numerics.Vector3 Vector3At(System.Numerics.Vector3 p) => p;
+
+    private string[] Snapshot()
+    {
+        var t = world.Player.thrower!;
+        var list = new List<string>
+        {
+            $"player throw {t.Active}/{t.WaitingForTap}/{t.WaitingForContinue}/{world.Player.cam!.CurrentMode}/" +
+            $"{Runtime.FindObjectsOfType<FoodProjectile>().Count(p => p.Flying)}",
+        };
+        // The overlay's texts are made again when what they show changes (the metres flown, the odds, a letter).
+        var ui = UIManager.I!.throwUI!;
+        list.Add("distance " + ui.distanceText!.text);
+        list.Add("odds " + ui.rollText!.text);
+        list.Add("name " + ui.revealNameText!.text);
+        list.Add("toasts " + UIManager.I.ShownToasts + "/" + UIManager.I.PendingToasts);
+        foreach (var ai in world.Rivals)
+            list.Add($"{ai.owner!.S.name} {ai.state} power {ai.owner.S.throwPower} bought {ai.purchasesDone} label {ai.nameplate!.last}");
+        // Labels and floating texts are made again when their numbers change (income, slots, a rep's XP).
+        foreach (var b in world.Manager.bases)
+            list.Add($"base {b.ownerLabel?.last} {b.incomeLabel?.last} {b.plotLabel?.last} {b.bar?.label?.last}");
+        list.Add("floating texts " + Runtime.FindObjectsOfType<FloatingText>().Count(f => f.GameObject.ActiveSelf));
+        return list.ToArray();
+    }
+
+    private static string Changes(string[] before, string[] after) =>
+        string.Join("; ", before.Zip(after).Where(p => p.First != p.Second).Select(p => p.Second));
+}
