@@ -218,6 +218,18 @@ public sealed class RewardedAdTests : IDisposable
         Assert.False(m.IsShowing);
     }
 
+    [Theory]
+    [InlineData(true, "simulated")]
+    [InlineData(false, "unavailable")]
+    public void TheGameplayScene_HoldsTheFacade_WithTheProviderOfItsBuild(bool development, string provider)
+    {
+        using var world = new Game.Tests.Scenes.GamePlayWorld();
+        world.AfterBuild = _ => Application.IsDevelopmentBuild = development;
+        world.Load();
+        Assert.Equal(provider, ZOQ.AdsManager.I!.ProviderName);
+        Assert.True(MainThread.inst.IsAlive());
+    }
+
     [Fact]
     public void TheEngineReset_ForgetsTheKitAndWhatWasQueued()
     {

@@ -62,6 +62,7 @@ public class FrontEndFlowTests
         Until(f, "Screen2", 8f);
         Tap("Next");
         Until(f, "Screen3", 8f);
+        Assert.Equal("STEP 3 OF 3", Runtime.FindObjectsOfType<Label>().Single(l => l.Name == "Step" && l.IsActiveAndEnabled).text);
         Tap("Next"); // the third of three screens: on to the game
         Until(f, FrontEndScenes.GamePlay, 8f);
 

@@ -10,6 +10,10 @@ public static class IntroScreenScene
     /// <summary>The intro scenes in the build, one per page of the intro file (registering them reads no file).</summary>
     public const int Count = 5;
 
+    /// <summary>How many intro screens this run shows: the remote `GameScreens`, at most the ones in the build.</summary>
+    public static int ShownCount(RemoteConfigurationSetting? remote) =>
+        remote.IsAlive() && remote.GameScreens > 0 ? Math.Min(Count, remote.GameScreens) : Count;
+
     public static GenericScreen Build(int number)
     {
         var page = IntroPages.All[number - 1];
@@ -20,7 +24,8 @@ public static class IntroScreenScene
         screen.ScreenNumber = number;
         screen.HaveAD = true;
 
-        FrontEndLook.LoopBadges(root, new Vector2(0.5f, 1), new Vector2(0, -60), current: number, size: 110);
+        // Below the top banner's strip, so the ad never covers the row.
+        FrontEndLook.LoopBadges(root, new Vector2(0.5f, 1), new Vector2(0, -135), current: number, size: 110);
         var card = Anchored(root, "Card", new Vector2(0.5f, 0.44f), Vector2.Zero, new Vector2(1500, 520));
         Img(card, FrontEndLook.Ink);
         AddOutline(card.GameObject, page.Color with { A = 0.95f }, 5);
@@ -31,7 +36,8 @@ public static class IntroScreenScene
         var icon = Anchored(art, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(230, 230));
         Img(icon, Color.White, page.Icon, raycast: false);
         FrontEndLook.Bob(art, 10f, 1.8f);
-        TextAt(card, "Step", $"STEP {number} OF {Count}", 36, page.Color, new Vector2(0, 1), new Vector2(520, -60), new Vector2(900, 50),
+        var remote = RemoteConfigurationSetting.instance;
+        TextAt(card, "Step", $"STEP {number} OF {ShownCount(remote)}", 36, page.Color, new Vector2(0, 1), new Vector2(520, -60), new Vector2(900, 50),
             TextAlign.Left).RectTransform.Pivot = new Vector2(0, 1);
         var title = TextAt(card, "Title", page.Title, 66, Color.White, new Vector2(0, 1), new Vector2(520, -120), new Vector2(920, 90), TextAlign.Left);
         title.RectTransform.Pivot = new Vector2(0, 1);
@@ -43,7 +49,6 @@ public static class IntroScreenScene
 
         string next = number < Count ? FrontEndScenes.Screen(number + 1) : FrontEndScenes.GamePlay;
         string back = number > 1 ? FrontEndScenes.Screen(number - 1) : FrontEndScenes.MainMenu;
-        var remote = RemoteConfigurationSetting.instance;
         bool last = next == FrontEndScenes.GamePlay || (remote.IsAlive() && number >= remote.GameScreens);
         Button(root, "Back", "Back", UIManager.Gray, new Vector2(0.5f, 0), new Vector2(-560, 40), new Vector2(340, 130), 50,
             () => screen.Back(back));

@@ -69,6 +69,9 @@ public static class MainMenuScene
         return window.GameObject;
     }
 
+    /// <summary>How far right of centre the exit question stands, clear of the medium rectangle.</summary>
+    public const float ExitPanelShift = 170;
+
     private static GameObject ExitWindow(RectTransform root, Mainmenu menu)
     {
         var window = Window(root, "ExitPanel", "Leave the ranch?", new Vector2(1000, 560), UIManager.Red, out var close, out var body);
@@ -81,6 +84,9 @@ public static class MainMenuScene
         // Asking to leave shows the exit placement's interstitial and, while the question is up, the medium rectangle.
         window.GameObject.AddComponent<ShowInterstitialAdsScipt>().IsExitAds = true;
         window.GameObject.AddComponent<ShowMediumBannerAds>();
+        // The medium rectangle sits in the bottom-left corner (600 wide): the question stands right of it.
+        foreach (var part in new[] { "Window", "Shadow" })
+            ((RectTransform)window.Find(part)!).AnchoredPosition += new Vector2(ExitPanelShift, 0);
         window.GameObject.SetActive(false);
         return window.GameObject;
     }

@@ -47,9 +47,7 @@ public sealed class Mainmenu : Component
 
     public void Exit()
     {
-        ExitP?.SetActive(true);
-        Mainmenup?.SetActive(false);
-        BackgroundMusic.Click();
+        ShowPanel(ExitP, true);
         Analytics.Event("mm_exit");
     }
 
@@ -59,24 +57,17 @@ public sealed class Mainmenu : Component
         BackgroundMusic.Click();
     }
 
-    public void NotExit()
-    {
-        ExitP?.SetActive(false);
-        Mainmenup?.SetActive(true);
-        BackgroundMusic.Click();
-    }
+    public void NotExit() => ShowPanel(ExitP, false);
 
-    public void SettingOn()
-    {
-        SettingP?.SetActive(true);
-        Mainmenup?.SetActive(false);
-        BackgroundMusic.Click();
-    }
+    public void SettingOn() => ShowPanel(SettingP, true);
 
-    public void SettingOff()
+    public void SettingOff() => ShowPanel(SettingP, false);
+
+    // A panel over the menu opens or closes, with the click; the menu shows while it is closed.
+    private void ShowPanel(GameObject? panel, bool open)
     {
-        SettingP?.SetActive(false);
-        Mainmenup?.SetActive(true);
+        panel?.SetActive(open);
+        Mainmenup?.SetActive(!open);
         BackgroundMusic.Click();
     }
 
