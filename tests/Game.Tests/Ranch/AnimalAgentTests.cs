@@ -141,6 +141,17 @@ public sealed class AnimalAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_spawned_animals_first_walk_allocates_nothing()
+    {
+        var a = Spawn(Vector3.Zero);
+        Runtime.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.MoveTo(new Vector3(1, 0, 0), null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(a.anim!.GetBool("IsMoving"));
+    }
+
+    [Fact]
     public void An_agent_outside_its_pen_is_put_on_the_nearest_edge_on_the_next_frame()
     {
         var a = Spawn(new Vector3(10, 0.5f, -20));

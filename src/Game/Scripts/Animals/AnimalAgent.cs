@@ -91,6 +91,9 @@ public sealed class AnimalAgent : Component
         {
             anim.applyRootMotion = false;
             anim.cullingMode = AnimatorCullingMode.CullCompletely;
+            // Looked up with the animal's making: the lookup builds the animator's parameter list, which its first
+            // wander in the middle of play would otherwise allocate.
+            if (moveParam == 0 && anim.HasController) moveParam = FindMoveParameter(anim);
         }
     }
 
