@@ -22,7 +22,7 @@ public static class Program
     /// command line, 3 no display, 4 the data folder cannot be used or is held by another instance.</summary>
     public static int Main(string[] args)
     {
-        StartupJit.Start();
+        StartupTrace.Mark("main");
         var options = RunOptions.Parse(args, out var error);
         if (error == null && options.Headless && options.Screenshot != null)
             error = "--screenshot needs a window; it cannot be used with --headless";
@@ -48,6 +48,8 @@ public static class Program
             return 0;
         }
 
+        StartupJit.Start(options.PlayTest ? "playtest" : (options.Scene ?? DefaultScene).ToLowerInvariant());
+        StartupTrace.Mark("scenes registered");
         Application.ProductName = "RanchThrow";
         Application.CommandLineArgs = args;
         // A copy started by the freeze watchdog lets the frozen one finish before it takes the data folder.
@@ -89,6 +91,7 @@ public static class Program
             if (folder.State == DataFolderState.ReadOnly) SaveManager.ReportNotSaving(folder.Problem);
 
             using var signals = new QuitSignals();
+            StartupTrace.Mark("data folder open");
             return Run(options, sceneName);
         }
         finally
@@ -110,6 +113,7 @@ public static class Program
             Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench, Width = width, Height = height,
         };
         window?.Preload();
+        StartupTrace.Mark("preload started");
         if (window == null) Runtime.Scenes.LoadFirstScene(sceneName);
         else BuildWhileTheWindowOpens(window, sceneName);
         FrameStats stats;
@@ -170,11 +174,15 @@ public static class Program
     {
         var build = new Thread(() =>
         {
+            StartupTrace.Mark("scene build starts");
             Runtime.Scenes.LoadFirstScene(sceneName);
+            StartupTrace.Mark("scene built");
             window.UpdateFirstFrame();
+            StartupTrace.Mark("first update done");
         }, 64 * 1024 * 1024) { Name = "scene build" };
         build.Start();
-        window.OpenWindow();
+        window.OpenWindow(() => build.IsAlive);
+        StartupTrace.Mark("window open");
         build.Join();
     }
 

@@ -10,9 +10,11 @@ public interface IRaylibPass
     /// another thread (Init then waits for it).</summary>
     void Preload() { }
 
-    /// <summary>Init touches nothing but the window and GL (no engine state), so it may run while the scene is
-    /// still being built on another thread.</summary>
-    bool InitsWithoutTheScene => false;
+    /// <summary>GL set-up that only some scenes need and that the pass otherwise does when first needed (the world's
+    /// shaders: the consent screen has no 3D). The host calls it while the first scene is still being built on
+    /// another thread, or else right after the first frame is on the screen. Touches nothing but the window and GL;
+    /// called again, it does nothing.</summary>
+    void Warm() { }
 
     /// <summary>Right before the first frame's update, which may run on the thread that built the scene while the
     /// window is still being set up: settle what the update reads (the interface's font metrics). No GL here.</summary>

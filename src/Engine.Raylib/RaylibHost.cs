@@ -46,17 +46,25 @@ public sealed class RaylibHost
     private bool windowOpen, firstUpdateDone;
     private readonly HashSet<IRaylibPass> initialised = new();
 
-    /// <summary>Opens the window (on the thread that will run the frames) and sets up the passes that need no
-    /// scene (the world's shaders). <see cref="Run"/> does it when not yet done; done first, the caller may build
-    /// the scene on another thread meanwhile.</summary>
-    public void OpenWindow()
+    /// <summary>Opens the window (on the thread that will run the frames). <see cref="Run"/> does it when not yet
+    /// done; done first, the caller may build the scene on another thread meanwhile, and while
+    /// <paramref name="stillBuilding"/> says so the passes warm up here instead of after the first frame.</summary>
+    public void OpenWindow(Func<bool>? stillBuilding = null)
     {
         if (windowOpen) return;
         windowOpen = true;
         InitWindow();
         if (passes.Count == 0) CreatePasses();
-        foreach (var p in passes)
-            if (p.InitsWithoutTheScene && initialised.Add(p)) Guard(p.Init, p);
+        if (stillBuilding?.Invoke() == true) WarmPasses();
+    }
+
+    private bool warmed;
+
+    private void WarmPasses()
+    {
+        if (warmed) return;
+        warmed = true;
+        foreach (var p in passes) Guard(p.Warm, p);
     }
 
     private void InitWindow()
@@ -68,7 +76,9 @@ public sealed class RaylibHost
         var flags = ConfigFlags.ResizableWindow;
         if (Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        StartupTrace.Mark("InitWindow");
         Raylib.InitWindow(Width, Height, Title);
+        StartupTrace.Mark("InitWindow done");
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
@@ -91,6 +101,7 @@ public sealed class RaylibHost
         OpenWindow();
         foreach (var p in passes)
             if (initialised.Add(p)) Guard(p.Init, p);
+        StartupTrace.Mark("passes ready");
 
         int appliedFps = int.MinValue, appliedVSync = int.MinValue;
         bool wasFocused = true;
@@ -130,12 +141,22 @@ public sealed class RaylibHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(ToRay(ClearColor));
-                foreach (var p in passes) DrawPass(p);
+                foreach (var p in passes)
+                {
+                    DrawPass(p);
+                    if (frame == 0 && StartupTrace.On) StartupTrace.Mark(p.GetType().Name + " drawn");
+                }
                 TakeScreenshots();
                 Raylib.EndDrawing();
+                if (frame == 0) StartupTrace.Mark("first frame drawn");
 
                 Runtime.EndFrame();
                 Stats.EndFrame();
+                if (frame == 0)
+                {
+                    StartupTrace.Report();
+                    WarmPasses();
+                }
                 if (Application.QuitRequested) break;
             }
             Stats.Finish();

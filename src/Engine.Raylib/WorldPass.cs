@@ -36,7 +36,6 @@ public sealed unsafe class WorldPass : IRaylibPass
 
     public int Order => 0;
 
-    public bool InitsWithoutTheScene => true;
 
     /// <summary>Figures of the last frame (for stats overlays and tests of the backend).</summary>
     public static int DrawCalls { get; private set; }
@@ -44,8 +43,16 @@ public sealed unsafe class WorldPass : IRaylibPass
     public static int CulledRenderers { get; private set; }
     public static int ShadowCasters { get; private set; }
 
-    public void Init()
+    public void Warm() => Load();
+
+    private bool loadTried;
+
+    // Shaders and world layers: a few hundred milliseconds under software GL, so not before the first frame of a
+    // scene without a camera.
+    private void Load()
     {
+        if (loadTried) return;
+        loadTried = true;
         lit.Load(instanced: false);
         litInstanced.Load(instanced: true);
         depth = WorldShaders.LoadDepth(false);
@@ -81,12 +88,13 @@ public sealed unsafe class WorldPass : IRaylibPass
 
     public void Draw()
     {
-        if (!ready) return;
         GpuMeshes.Sweep();
         DrawCalls = 0;
         var camera = Camera.Main;
         // Without a camera there is no world to draw: the window keeps the host's clear.
         if (camera == null) return;
+        Load();
+        if (!ready) return;
         var view = new WorldView(camera);
         var sun = Light.Sun;
         bool shadows = QualitySettings.ShadowsActive(sun);
