@@ -76,6 +76,8 @@ public static class MainMenuScene
     {
         var window = Window(root, "ExitPanel", "Leave the ranch?", new Vector2(1000, 560), UIManager.Red, out var close, out var body);
         close.onClick.AddListener(menu.NotExit);
+        // The close button is red like the title bar here: a darker red keeps it apart.
+        if (close.GameObject.GetComponent<Image>() is { } closeFill) closeFill.color = new Color(0.55f, 0.08f, 0.12f, 1);
         var text = TextAt(body, "Text", "Your animals keep earning while you are away.", 46, Color.White, new Vector2(0.5f, 1),
             new Vector2(0, -40), new Vector2(900, 150));
         text.wordWrap = true;
