@@ -70,7 +70,10 @@ public class AppRunTests
         using var data = new TempFolder();
         using var game = new AppProcess(data.Path, "--headless", "--scene", "GamePlay");
         WaitForLock(data);
-        var signalled = DateTime.UtcNow;
+        // The moment on the file system's own clock: file times come from a coarser clock than DateTime.UtcNow and
+        // may lag it by milliseconds, so a save written just after the signal could look older than it.
+        File.WriteAllText(data.File("signalled"), "");
+        var signalled = File.GetLastWriteTimeUtc(data.File("signalled"));
         game.Signal(signal);
         var (code, _, err) = game.Wait();
         // Without the handler the signal kills the process (exit code 128 + signal) and nothing saves on the way out.

@@ -232,7 +232,7 @@ public sealed class AdOverlay : Component, IAdDisplay
             Img(badge, new Color(1f, 0.78f, 0.2f, 1f), raycast: false);
             Text(badge, "Badge", "AD", 24, BannerInk);
             var text = Text(node, "Label", label, 30, BannerInk);
-            text.margin = new Vector4(80, 6, 12, 6);
+            text.margin = new Vector4(80, 6, 80, 6); // as wide on the right as the badge takes on the left: centred
             text.autoSize = true;
             text.fontSizeMin = 14;
             text.fontSizeMax = 34;

@@ -93,6 +93,7 @@ public class ShopAndIndexWindowTests : IDisposable
             Assert.Equal(names[i], cell.name!.text);
             Assert.Equal(found ? Color.White : Color.Black, cell.icon!.color);
             Assert.Equal(found ? UIManager.Darken(Fmt.RarityColor(Rarity.Common), 0.35f) : UIManager.UndiscoveredCell, cell.bg!.color);
+            Assert.Equal(found ? Color.White : Fmt.RarityColor(Rarity.Common), cell.rarity!.color);
         }
         Assert.Equal("Discovered 2/5", w.UI.indexHeader!.text);
     }

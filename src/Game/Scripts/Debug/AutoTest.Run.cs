@@ -285,6 +285,10 @@ public sealed partial class AutoTest
     {
         Check("R ranch animals stay inside their fence", ranchEscapes == 0,
             ReportLines.F("{0} samples, {1} escapes{2}", ranchSamples, ranchEscapes, ranchEscapeInfo));
+        // The rivals stop first: the game saves again on its way out, and a catch or a sale of theirs after the
+        // expected state is written would make the restored game differ from it by chance.
+        foreach (var rival in GM!.aiPlayers)
+            if (rival.IsAlive()) rival.Enabled = false;
         long before = Clock.UtcNowTicks;
         GM!.SaveNow();
         WriteExpected(OutFile(ExpectFile), CurrentState());

@@ -97,6 +97,8 @@ public sealed partial class AutoTest
     public IEnumerator<Wait> Verify()
     {
         yield return Wait.For(WaitUntil(static () => GameManager.I.IsAlive() && GameManager.I.player.IsAlive(), 10));
+        // The rivals as loaded: they play on during the pause, and a catch or a sale then is no fault of the restore.
+        int rivalsLoaded = GM != null ? RivalAnimals(GM) : 0;
         yield return Pause(2.5f);
         yield return Wait.For(Shot("E_restart"));
 
@@ -118,13 +120,13 @@ public sealed partial class AutoTest
         {
             Check("E game restored", false, "no game manager with a player after 10 s");
         }
-        else CompareRestored(saved);
+        else CompareRestored(saved, rivalsLoaded);
 
         Check("no engine errors/exceptions during verify", engineErrors == 0, ReportLines.F("{0} errors", engineErrors));
         Finish();
     }
 
-    private void CompareRestored(VerifyData saved)
+    private void CompareRestored(VerifyData saved, int rivalsLoaded)
     {
         var gm = GM!;
         var p = P;
@@ -139,8 +141,7 @@ public sealed partial class AutoTest
             ReportLines.F("{0} {1}", s.ownedFoods.Count, s.equippedFood));
         Check("E4 bar tier restored", s.barTier == saved.barTier, p.Bar?.displayName ?? "");
         Check("E4 rewarded-ad unlock restored", gm.Save?.monetization.specialBarUnlockedUntilTicks == saved.adUnlockedTicks, "");
-        int ai = RivalAnimals(gm);
-        Check("E4 AI progress restored", ai == saved.aiAnimals, ReportLines.F("{0} vs {1}", ai, saved.aiAnimals));
+        Check("E4 AI progress restored", rivalsLoaded == saved.aiAnimals, ReportLines.F("{0} vs {1}", rivalsLoaded, saved.aiAnimals));
         int visuals = p.home is Base home && home.animalRoot != null ? home.animalRoot.ChildCount : 0;
         Check("E4 placed animals respawned at base", visuals == p.PlacedCount, ReportLines.F("{0} visuals", visuals));
     }

@@ -40,6 +40,8 @@ public partial class UIManager
                 if (c.bg != null) c.bg.color = discovered ? Darken(Fmt.RarityColor(species.rarity), 0.35f) : UndiscoveredCell;
                 if (c.icon != null) c.icon.color = discovered ? Color.White : Color.Black;
                 if (c.name != null) c.name.text = discovered ? species.displayName : "???";
+                // On a found cell the background already wears the rarity's colour: the word goes white to stay legible.
+                if (c.rarity != null) c.rarity.color = discovered ? Color.White : Fmt.RarityColor(species.rarity);
             }
         }
         if (indexHeader != null)
