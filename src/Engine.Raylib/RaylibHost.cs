@@ -148,7 +148,11 @@ public sealed class RaylibHost
                 }
                 TakeScreenshots();
                 Raylib.EndDrawing();
-                if (frame == 0) StartupTrace.Mark("first frame drawn");
+                if (frame == 0)
+                {
+                    Stats.FirstPictureShown();
+                    StartupTrace.Mark("first frame drawn");
+                }
 
                 Runtime.EndFrame();
                 Stats.EndFrame();

@@ -82,13 +82,22 @@ public sealed class FrameStats
         watch.Restart();
     }
 
+    /// <summary>A window's host calls this as soon as the first frame is on the screen: the end-of-frame work after
+    /// it (routines waiting for that frame) does not delay the picture.</summary>
+    public void FirstPictureShown()
+    {
+        if (Frames == 0) FirstFrameSeconds = SecondsSinceStart();
+    }
+
+    private static double SecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
     public void EndFrame()
     {
         watch.Stop();
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtStart;
         long loopThread = GC.GetAllocatedBytesForCurrentThread() - loopThreadAtStart;
         Frames++;
-        if (Frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        if (Frames == 1 && double.IsNaN(FirstFrameSeconds)) FirstFrameSeconds = SecondsSinceStart();
         if (Frames <= WarmupFrames) return;
         CountedFrames++;
         countedSeconds = countedWall.Elapsed.TotalSeconds;

@@ -16,7 +16,11 @@ public static class GamePlayScene
 
     public static void Register(int buildIndex) => Runtime.Scenes.Register(SceneNames.GamePlay, buildIndex, Build);
 
-    public static void Build() => Build(Content);
+    public static void Build()
+    {
+        SoundBank.Prepare(); // synthesised on a worker while the content loads and the scene is built
+        Build(Content);
+    }
 
     public static GameManager Build(GameConfig config)
     {

@@ -30,4 +30,21 @@ public class FrameStatsTests
         Assert.True(stats.Fps > 0);
         Assert.True(stats.FirstFrameSeconds > 0);
     }
+
+    [Fact]
+    public void The_first_frame_counts_from_when_its_picture_is_shown_not_from_the_work_after_it()
+    {
+        var stats = new FrameStats();
+        stats.BeginFrame();
+        stats.FirstPictureShown();
+        double shown = stats.FirstFrameSeconds;
+        Thread.Sleep(60); // end-of-frame routines waiting for the first picture
+        stats.EndFrame();
+        stats.BeginFrame();
+        stats.FirstPictureShown(); // a later frame changes nothing
+        stats.EndFrame();
+
+        Assert.True(shown > 0);
+        Assert.Equal(shown, stats.FirstFrameSeconds);
+    }
 }

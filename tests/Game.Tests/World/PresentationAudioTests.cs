@@ -196,4 +196,13 @@ public class PresentationAudioTests : IDisposable
         Assert.Same(SoundBank.Effect(Sfx.Win), m.win);
         Assert.Null(SoundBank.Effect((Sfx)99));
     }
+
+    [Fact]
+    public void Sounds_made_ahead_on_a_worker_are_the_ones_asked_for()
+    {
+        SoundBank.Prepare();
+        Assert.Equal(SoundPresets.Click().Samples, SoundBank.Effect(Sfx.Click)!.Samples);
+        Assert.Equal(SoundPresets.Tick().Samples, SoundBank.Effect(Sfx.Tick)!.Samples);
+        Assert.Equal("RanchMusic", SoundBank.Music.Name);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace ZOQ;
@@ -7,7 +8,7 @@ namespace ZOQ;
 /// <summary>Reads the game's content files (tuning, species, biomes, foods, bars, rivals, lane ground) into a
 /// <see cref="GameConfig"/>. Definitions refer to each other by id. Unknown keys, broken references and
 /// out-of-order biomes are errors that name the file, so a content mistake is found at once.</summary>
-public static class ContentLoader
+public static partial class ContentLoader
 {
     public const string TuningFile = "tuning.json";
     public const string SpeciesFile = "species.json";
@@ -17,14 +18,18 @@ public static class ContentLoader
     public const string RivalsFile = "rivals.json";
     public const string LaneGroundFile = "lane_ground.json";
 
-    private static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
-    };
+    // Generated at build time: the reflection-based reader cost the game's start a good part of its time.
+    [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        UseStringEnumConverter = true)]
+    [JsonSerializable(typeof(GameConfig))]
+    [JsonSerializable(typeof(LaneGroundData))]
+    [JsonSerializable(typeof(List<AnimalDefinition>))]
+    [JsonSerializable(typeof(List<FoodDefinition>))]
+    [JsonSerializable(typeof(BarsData))]
+    [JsonSerializable(typeof(List<AIProfile>))]
+    [JsonSerializable(typeof(List<BiomeData>))]
+    private sealed partial class ContentJson : JsonSerializerContext;
 
     /// <summary>The content shipped beside the game's binaries.</summary>
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Content");
@@ -33,32 +38,32 @@ public static class ContentLoader
 
     public static GameConfig Load(string folder)
     {
-        var config = Read<GameConfig>(folder, TuningFile);
+        var config = Read(folder, TuningFile, ContentJson.Default.GameConfig);
 
-        var lane = Read<LaneGroundData>(folder, LaneGroundFile);
+        var lane = Read(folder, LaneGroundFile, ContentJson.Default.LaneGroundData);
         config.laneGroundStartZ = lane.laneGroundStartZ;
         config.laneGroundStep = lane.laneGroundStep;
         config.laneGroundY = lane.laneGroundY ?? [];
 
-        config.allAnimals = Read<List<AnimalDefinition>>(folder, SpeciesFile);
-        config.foods = Read<List<FoodDefinition>>(folder, FoodsFile);
-        var bars = Read<BarsData>(folder, BarsFile);
+        config.allAnimals = Read(folder, SpeciesFile, ContentJson.Default.ListAnimalDefinition);
+        config.foods = Read(folder, FoodsFile, ContentJson.Default.ListFoodDefinition);
+        var bars = Read(folder, BarsFile, ContentJson.Default.BarsData);
         config.bars = bars.bars ?? new List<PullUpBarDefinition>();
         config.specialBar = bars.specialBar;
-        config.aiProfiles = Read<List<AIProfile>>(folder, RivalsFile);
+        config.aiProfiles = Read(folder, RivalsFile, ContentJson.Default.ListAIProfile);
         CheckDefinitions(config);
-        config.biomes = ResolveBiomes(config, Read<List<BiomeData>>(folder, BiomesFile));
+        config.biomes = ResolveBiomes(config, Read(folder, BiomesFile, ContentJson.Default.ListBiomeData));
         CheckBiomes(config);
         return config;
     }
 
-    private static T Read<T>(string folder, string file)
+    private static T Read<T>(string folder, string file, JsonTypeInfo<T> type)
     {
         var path = Path.Combine(folder, file);
         if (!File.Exists(path)) throw new ContentException($"Content file {file} is missing from {folder}");
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), options)
+            return JsonSerializer.Deserialize(File.ReadAllText(path), type)
                 ?? throw new ContentException($"Content file {file} is empty");
         }
         catch (JsonException e)

@@ -8,17 +8,42 @@ public static class SoundBank
 {
     private static readonly AudioClip?[] effects = new AudioClip?[12];
     private static AudioClip? music;
+    private static Task? making;
+
+    /// <summary>Starts synthesising every clip on a worker thread (otherwise a good part of the game scene's build);
+    /// the first use of a clip waits for it.</summary>
+    public static void Prepare()
+    {
+        if (making != null) return;
+        making = Task.Run(() =>
+        {
+            for (int i = 0; i < effects.Length; i++) effects[i] ??= Make((Sfx)i);
+            music ??= MakeMusic();
+        });
+    }
 
     /// <summary>The clip of an effect; null for a value outside the enum.</summary>
     public static AudioClip? Effect(Sfx s)
     {
         int i = (int)s;
         if ((uint)i >= (uint)effects.Length) return null;
+        WaitForPrepared();
         return effects[i] ??= Make(s);
     }
 
     /// <summary>A bouncy loop in G major for the ranch.</summary>
-    public static AudioClip Music => music ??= MusicLoop.Generate(new MusicLoopSettings
+    public static AudioClip Music
+    {
+        get
+        {
+            WaitForPrepared();
+            return music ??= MakeMusic();
+        }
+    }
+
+    private static void WaitForPrepared() => making?.GetAwaiter().GetResult();
+
+    private static AudioClip MakeMusic() => MusicLoop.Generate(new MusicLoopSettings
     {
         BeatsPerMinute = 118,
         Bars = 8,
