@@ -110,7 +110,10 @@ public sealed class MediationSdk
 
     // ---- banners and medium rectangles ----------------------------------------------------------
 
-    public void CreateBanner(string unit, MediationAdPosition position) => CreateView(unit, AdFormats.Banner, position, new Vector2(640, 100));
+    /// <summary>A banner's placeholder size in canvas units.</summary>
+    public static readonly Vector2 BannerSize = new(640, 100);
+
+    public void CreateBanner(string unit, MediationAdPosition position) => CreateView(unit, AdFormats.Banner, position, BannerSize);
 
     public void SetBannerExtraParameter(string unit, string key, string value)
     {

@@ -68,3 +68,48 @@ public class WindowLayoutTests : IDisposable
         Assert.False(Overlap(ScreenRect(cell.name.RectTransform), ScreenRect(cell.rarity!.RectTransform)), "name over the rarity");
     }
 }
+
+/// <summary>Every window clears the bottom banner's placeholder, as the ad overlay places it, at both window sizes.</summary>
+public class WindowBannerClearanceTests : IDisposable
+{
+    private readonly InterfaceWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    public static TheoryData<int, int> Sizes => new() { { 1920, 1080 }, { 1280, 720 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void EveryWindow_StaysAboveTheBottomBanner(int width, int height)
+    {
+        Engine.Screen.SetSize(width, height);
+        var overlay = Services.Ads.AdOverlay.Ensure();
+        var direct = Services.Ads.AdSize.Banner;
+        var banners = new (object key, System.Numerics.Vector2 size)[]
+        {
+            (new object(), Services.Ads.MediationSdk.BannerSize),
+            (new object(), new System.Numerics.Vector2(direct.Width * 2, direct.Height * 2)),
+        };
+        foreach (var (key, size) in banners)
+            overlay.PlaceBanner(key, "Banner ad", Services.Ads.AdAnchor.BottomCenter, size, null);
+        Frames(2);
+
+        (System.Action open, RectTransform? panel)[] windows =
+        [
+            (w.UI.OpenFoodShop, w.UI.foodPanel), (w.UI.OpenAnimals, w.UI.animalsPanel),
+            (w.UI.OpenIndex, w.UI.indexPanel), (w.UI.OpenSettings, w.UI.settingsPanel),
+        ];
+        foreach (var (open, panel) in windows)
+        {
+            open();
+            Frames(2);
+            var frame = ScreenRect((RectTransform)panel!.Find("Window")!);
+            Assert.True(frame.YMax <= height, panel.Name + " runs off the top"); // screen y grows upwards
+            foreach (var (key, _) in banners)
+            {
+                var banner = ScreenRect(overlay.BannerNode(key)!);
+                Assert.True(frame.YMin >= banner.YMax, $"{panel.Name} runs {banner.YMax - frame.YMin:0} px under the banner at {width}x{height}");
+            }
+        }
+    }
+}

@@ -9,6 +9,10 @@ public partial class UIManager
 {
     public const float BannerHeight = 120, SidePadding = 40;
 
+    /// <summary>The strip along the lower edge kept for the bottom banner (its placeholder is 100 tall) with a
+    /// little air above it.</summary>
+    public const float BottomBannerHeight = 120;
+
     private bool woke;
 
     /// <summary>Builds the tree under this component's own rectangle, replacing any earlier one.</summary>
@@ -250,7 +254,7 @@ public partial class UIManager
     }
 
     /// <summary>Lets a window's dimmer cover the whole canvas again (the screen's insets too) and seats it in the
-    /// middle of the safe area.</summary>
+    /// middle of the room between the top banner space and the bottom banner's strip.</summary>
     private static void PlaceWindow(RectTransform? panel)
     {
         if (panel == null) return;
@@ -262,7 +266,7 @@ public partial class UIManager
         for (int i = 0; i < panel.ChildCount; i++)
         {
             if (panel.GetChild(i) is not RectTransform child || child.Name is not ("Window" or "Shadow")) continue;
-            child.AnchoredPosition += new Vector2(child.AnchorMin.X > 0.99f ? -SidePadding : 0, -BannerHeight / 2);
+            child.AnchoredPosition += new Vector2(child.AnchorMin.X > 0.99f ? -SidePadding : 0, (BottomBannerHeight - BannerHeight) / 2);
         }
     }
 

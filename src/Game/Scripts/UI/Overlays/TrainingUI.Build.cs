@@ -12,7 +12,7 @@ public sealed partial class TrainingUI
         root = (RectTransform)Transform;
         var white = Color.White;
         // The bottom banner takes the strip along the lower edge: the level bar starts above it.
-        const float bottom = UIManager.BannerHeight + 12;
+        const float bottom = UIManager.BottomBannerHeight + 12;
 
         var bar = Rect(root, "LevelBar", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(900, 76));
         Img(bar, new Color(0.08f, 0.1f, 0.15f, 0.9f), raycast: false);
