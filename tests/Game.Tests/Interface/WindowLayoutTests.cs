@@ -113,3 +113,30 @@ public class WindowBannerClearanceTests : IDisposable
         }
     }
 }
+
+/// <summary>The context button shows each station's prompt on the lines it was written in, whole, inside the button.</summary>
+public class ContextButtonTextTests : IDisposable
+{
+    private readonly InterfaceWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    [Theory]
+    [InlineData("More slots (4 > 5)\n$1.25M")]
+    [InlineData("More slots (11 > 12)\n$999.99T")]
+    [InlineData("Watch Ad (2/3)\nUnlock Titanium Bar")]
+    [InlineData("Upgrade\n<size=70%>Titanium Bar</size>")]
+    [InlineData("Sell Animals")]
+    public void APrompt_KeepsItsLinesAndFitsTheButton(string prompt)
+    {
+        var label = w.UI.contextLabel!;
+        w.UI.contextButton!.GameObject.SetActive(true);
+        label.text = prompt;
+        Frames(2);
+        Assert.Equal(prompt.Split('\n').Length, label.Layout.Lines.Count);
+        Assert.False(label.IsTruncated);
+        var box = ScreenRect(label.RectTransform);
+        Assert.True(label.Layout.Width <= box.Width - label.margin.X - label.margin.Z + 0.5f, "text wider than the button");
+        Assert.True(label.Layout.Height <= box.Height - label.margin.Y - label.margin.W + 0.5f, "text taller than the button");
+    }
+}

@@ -139,7 +139,8 @@ public partial class UIManager
 
         contextButton = Button(hudRoot, "ContextButton", "", Yellow, new Vector2(1, 0), new Vector2(-210, 110), new Vector2(360, 130), 36);
         contextLabel = Text(contextButton.RectTransform, "Label", "", 36, Color.White);
-        contextLabel.wordWrap = true;
+        // The prompts break their own lines; a line too long for the button shrinks rather than wrapping mid-phrase.
+        contextLabel.wordWrap = false;
         contextLabel.margin = new Vector4(16, 8, 16, 8);
         AutoSize(contextLabel, 22, 36);
         contextButton.GameObject.SetActive(false);
