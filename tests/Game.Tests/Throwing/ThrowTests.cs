@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Physics;
 using Game.Tests.Scenes;
 using ZOQ;
 
@@ -72,7 +73,7 @@ public sealed class ThrowTests : IDisposable
         Assert.Equal(0, caught.slot);
         Assert.Equal(outcome.animal.id, caught.speciesId);
         var entrance = world.Manager.bases[0].entrance!;
-        Assert.True(Vector3.Distance(entrance.Position + 1.5f * entrance.Forward, world.Player.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(entrance.Position + ThrowController.HomeOffset * entrance.Forward, world.Player.Transform.Position) < 0.5f);
         Assert.Equal(ThirdPersonCamera.Mode.Orbit, world.Player.cam.CurrentMode);
         Assert.Contains(outcome.animal.displayName + " moved into your plot! (+" + Fmt.PerSec(outcome.income) + ")", world.Toasts);
         Assert.True(world.Manager.Save!.settings.tutorialDone);
@@ -96,6 +97,39 @@ public sealed class ThrowTests : IDisposable
         RunUntil(() => !Thrower.Active, 5);
         Assert.Equal(1, Player.InventoryCount());
         Assert.Contains("Plot full! Animal sent to your inventory (Animals > Equip Best).", world.Toasts);
+    }
+
+    [Fact]
+    public void AfterTheThrow_TheCameraComesBackOutsideThePen_WithAClearViewOfThePlayer()
+    {
+        Load();
+        StepOntoThePad();
+        Thrower.OnTap();
+        RunUntil(() => Thrower.WaitingForContinue);
+        Thrower.OnTap();
+        RunUntil(() => !Thrower.Active, 5);
+
+        var cam = world.Player.cam!;
+        var home = world.Manager.bases[0];
+        var eye = cam.Transform.Position;
+        var player = world.Player.Transform;
+        Assert.Equal(ThirdPersonCamera.Mode.Orbit, cam.CurrentMode);
+        // The fence's own rectangle: the animals' roaming area plus its inset.
+        var area = home.RanchArea;
+        var pen = new Rect(area.X - home.penInset, area.Y - home.penInset, area.Width + 2 * home.penInset, area.Height + 2 * home.penInset);
+        Assert.False(pen.Contains(new Vector2(eye.X, eye.Z)), "the camera stands inside the pen: " + eye);
+        var inward = -home.entrance!.Forward;
+        Assert.True(Vector3.Dot(cam.Transform.Forward, inward) > 0.5f, "the camera looks toward the pen");
+        Assert.True(Vector3.Distance(eye, player.Position + cam.height * Vector3.UnitY) > cam.minDistance - 0.5f,
+            "nothing pulled the camera in");
+        var hits = new RaycastHit[8];
+        foreach (float h in new[] { 0.3f, 1.0f, 1.7f })
+        {
+            var to = player.Position + h * Vector3.UnitY - eye;
+            int n = Physics.RaycastAll(new Ray(eye, Vector3.Normalize(to)), hits, to.Length());
+            for (int i = 0; i < n; i++)
+                Assert.True(hits[i].Collider.Transform.IsChildOf(player), "'" + hits[i].Collider.GameObject.Name + "' stands between the camera and the player");
+        }
     }
 
     [Theory]

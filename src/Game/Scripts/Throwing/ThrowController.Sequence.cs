@@ -211,13 +211,14 @@ public sealed partial class ThrowController
             FadeBackIn();
             yield break;
         }
-        pc.Teleport(entrance.Position + 1.5f * entrance.Forward, entrance.Rotation);
+        var homePoint = entrance.Position + HomeOffset * entrance.Forward;
+        var facing = HomeFacing(owner.home as Base, entrance, homePoint);
+        pc.Teleport(homePoint, Mathx.LookRotation(facing, Vector3.UnitY));
         var record = AddCatch(outcome, species);
         if (cam.IsAlive())
         {
             cam.Orbit();
-            var f = entrance.Forward;
-            cam.yaw = MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg;
+            cam.yaw = MathF.Atan2(facing.X, facing.Z) * Mathx.Rad2Deg;
             cam.Snap();
         }
 
@@ -233,6 +234,19 @@ public sealed partial class ThrowController
         else UIManager.Toast(species.displayName + " moved into your plot! (+" + Fmt.PerSec(outcome.income) + ")", MovedInColor);
         if (GameManager.I.IsAlive()) GameManager.I.OnPlayerThrowFinished();
         Release();
+    }
+
+    /// <summary>Which way the player faces when put back outside the gate: into the pen, so the orbiting camera
+    /// behind comes back on the lane's side of the fence (facing out, it would stand inside the pen and look across
+    /// the rail), turned a little toward the ranch's sign so its labels stand in the view rather than at its
+    /// edge.</summary>
+    private static Vector3 HomeFacing(Base? home, Transform entrance, Vector3 homePoint)
+    {
+        var inward = -entrance.Forward;
+        if (!home.IsAlive() || !home.ownerLabel.IsAlive()) return inward;
+        var toSign = home.ownerLabel.Transform.Position - homePoint;
+        float side = MathF.Sign(Vector3.Cross(inward, toSign).Y);
+        return Vector3.Transform(inward, Mathx.AngleAxis(side * TurnTowardSign, Vector3.UnitY));
     }
 
     /// <summary>The throw's counters and its animal reach the owner's record together.</summary>

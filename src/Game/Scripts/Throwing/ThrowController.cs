@@ -15,6 +15,11 @@ public sealed partial class ThrowController : Component
     private const float RevealPause = 0.6f;
     private const float ContinueSeconds = 12f;
     private const float CircleDegreesPerSecond = 15f;
+    /// <summary>Degrees the player is turned from the gate toward the ranch's sign when put back home.</summary>
+    private const float TurnTowardSign = 30f;
+    /// <summary>How far outside the gate, in metres, the player is put back: far enough for the camera behind to take in
+    /// the ranch's sign beside the gate.</summary>
+    internal const float HomeOffset = 3f;
     private static readonly Color PlotFullColor = new(1f, 0.8f, 0.3f, 1f);
     private static readonly Color MovedInColor = new(0.5f, 1f, 0.4f, 1f);
 
