@@ -52,6 +52,7 @@ public static class GamePlayScene
 
         var playerGo = new GameObject("Player");
         playerGo.Transform.Position = WorldLayout.PlayerSpawn;
+        playerGo.Transform.Rotation = Mathx.Euler(0, WorldLayout.PlayerSpawnYaw, 0);
         var player = playerGo.AddComponent<Owner>();
         player.throwPad = pads[0];
         manager.player = player;

@@ -34,6 +34,8 @@ public static class PlayerBuilder
         var cam = camera.GameObject.AddComponent<ThirdPersonCamera>();
         cam.lookArea = lookArea;
         cam.target = player.Transform;
+        // The orbit starts behind the character, looking the way it faces.
+        cam.yaw = player.Transform.EulerAngles.Y;
         ThirdPersonCamera.IsAnimal = AnimalAgent.Owns;
 
         var thrower = player.AddComponent<ThrowController>();

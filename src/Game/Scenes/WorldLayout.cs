@@ -22,6 +22,17 @@ public static class WorldLayout
 
     public static readonly Vector3 SpecialBarPosition = new(-14f, 0, 2f);
     public static readonly Vector3 PlayerSpawn = new(0, 0, -6f);
+
+    /// <summary>The heading (degrees about +Y, 0 = down the lane) the player arrives with: toward their own pull-up
+    /// bar, the first goal, so the opening view shows it.</summary>
+    public static float PlayerSpawnYaw
+    {
+        get
+        {
+            var to = BaseBuilder.BarPosition(0) - PlayerSpawn;
+            return MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg;
+        }
+    }
     public static readonly Vector3 FoodShopPosition = new(16f, 0, 1f);
     /// <summary>Beside the player's ranch, between its plot sign and the special bar.</summary>
     public static readonly Vector3 SellStandPosition = new(-10f, 0, -4f);

@@ -38,6 +38,22 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void FreshGame_OpensFacingThePlayersBar()
+    {
+        var gm = Load();
+        Runtime.Step(90, 1f / 60f);
+        var cam = Engine.Rendering.Camera.Main!.Transform;
+        var bar = gm.bases[0].bar!.Transform.Position;
+        var toBar = bar - cam.Position;
+        var look = cam.Forward;
+        toBar.Y = 0;
+        look.Y = 0;
+        float cos = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toBar), System.Numerics.Vector3.Normalize(look));
+        Assert.True(cos > MathF.Cos(25 * Mathx.Deg2Rad), $"the bar is {MathF.Acos(cos) * Mathx.Rad2Deg:0} degrees off the view");
+        Assert.Equal(GuideArrow.PickTarget(gm, gm.player!), gm.bases[0].bar!.Transform);
+    }
+
+    [Fact]
     public void FreshGame_BindsThePlayerAndEveryRivalToTheirOwnBase()
     {
         var gm = Load();
