@@ -17,6 +17,11 @@ public sealed class SpecialBarStation : Component, IInteractable
     private string labelText = "";
     private (bool unlocked, long seconds, int progress, int required) labelKey = (false, -1, -1, -1);
 
+    // The context button asks for the prompt every frame the player stands here; it is made again only when the
+    // progress or the bar's name changed.
+    private string prompt = "";
+    private (int progress, int required, string name) promptKey = (-1, -1, "");
+
     private static RewardedBarUnlockManager? Unlock => RewardedBarUnlockManager.I.IsAlive() ? RewardedBarUnlockManager.I : null;
 
     public Vector3 InteractPosition => Transform.Position;
@@ -30,7 +35,13 @@ public sealed class SpecialBarStation : Component, IInteractable
         var u = Unlock;
         if (u == null) return "";
         var name = bar.IsAlive() ? bar.def?.displayName ?? "" : "";
-        return string.Format(CultureInfo.CurrentCulture, "Watch Ad ({0}/{1})\nUnlock {2}", u.Progress, u.Required, name);
+        var key = (u.Progress, u.Required, name);
+        if (key != promptKey)
+        {
+            promptKey = key;
+            prompt = string.Format(CultureInfo.CurrentCulture, "Watch Ad ({0}/{1})\nUnlock {2}", u.Progress, u.Required, name);
+        }
+        return prompt;
     }
 
     public void Interact(Owner o) => Unlock?.WatchAd();
