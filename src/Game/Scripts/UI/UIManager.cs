@@ -260,28 +260,27 @@ public partial class UIManager : Component
     /// <summary>A boost button asks the rewarded-ad service; without one nothing happens.</summary>
     private static void RequestBoostAd(string placement, Action<bool> done) => RequestRewardedAd(placement, done);
 
-    public void OnCashAdResult(bool ok)
-    {
-        if (!ok)
-        {
-            Toast("Ad not completed - no boost.", Red);
-            return;
-        }
-        if (GameManager.I.IsAlive()) GameManager.I.GrantCashBoost();
-        Toast(string.Format(System.Globalization.CultureInfo.CurrentCulture, "2x Cash for {0:0} minutes!", BoostMinutes(true)), Green);
-        AudioManager.Play(Sfx.Cash);
-    }
+    public void OnCashAdResult(bool ok) => OnBoostAdResult(ok, cash: true);
 
-    public void OnPowerAdResult(bool ok)
+    public void OnPowerAdResult(bool ok) => OnBoostAdResult(ok, cash: false);
+
+    /// <summary>A finished boost ad grants its boost and says for how long; one not finished grants nothing.</summary>
+    private void OnBoostAdResult(bool ok, bool cash)
     {
         if (!ok)
         {
             Toast("Ad not completed - no boost.", Red);
             return;
         }
-        if (GameManager.I.IsAlive()) GameManager.I.GrantPowerBoost();
-        Toast(string.Format(System.Globalization.CultureInfo.CurrentCulture, "2x Training for {0:0} minutes!", BoostMinutes(false)), Green);
-        AudioManager.Play(Sfx.Upgrade);
+        var gm = GameManager.I;
+        if (gm.IsAlive())
+        {
+            if (cash) gm.GrantCashBoost();
+            else gm.GrantPowerBoost();
+        }
+        Toast(string.Format(System.Globalization.CultureInfo.CurrentCulture, cash ? "2x Cash for {0:0} minutes!" : "2x Training for {0:0} minutes!",
+            BoostMinutes(cash)), Green);
+        AudioManager.Play(cash ? Sfx.Cash : Sfx.Upgrade);
     }
 
     private static double BoostMinutes(bool cash)
