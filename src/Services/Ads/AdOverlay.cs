@@ -15,9 +15,9 @@ public sealed class AdOverlay : Component, IAdDisplay
     private static readonly Color BannerFill = new(0.96f, 0.96f, 0.92f, 1f);
     private static readonly Color BannerInk = new(0.2f, 0.22f, 0.3f, 1f);
 
-    private readonly object gate = new();
-    private List<Action> requests = new(8);
-    private List<Action> applying = new(8);
+    // Requests come from the SDKs' threads; each frame runs the ones queued so far.
+    private readonly ActionQueue requests = new();
+    private static readonly Action<Exception> logFailure = Log.Exception;
     private readonly Dictionary<object, Banner> banners = new();
     private readonly Queue<FullScreenAd> waiting = new();
     private readonly string[] rewardIn = new string[61];
@@ -83,10 +83,7 @@ public sealed class AdOverlay : Component, IAdDisplay
         if (current == null) Next();
     });
 
-    private void Request(Action a)
-    {
-        lock (gate) requests.Add(a);
-    }
+    private void Request(Action a) => requests.Enqueue(a);
 
     /// <summary>Whether a banner placeholder is on screen (tests and screenshots).</summary>
     public bool IsBannerVisible(object key) => banners.TryGetValue(key, out var b) && b.Node.GameObject.ActiveSelf;
@@ -157,20 +154,7 @@ public sealed class AdOverlay : Component, IAdDisplay
         }
     }
 
-    private void ApplyRequests()
-    {
-        lock (gate)
-        {
-            if (requests.Count == 0) return;
-            (requests, applying) = (applying, requests);
-        }
-        foreach (var a in applying)
-        {
-            try { a(); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-        applying.Clear();
-    }
+    private void ApplyRequests() => requests.Drain(logFailure);
 
     private string CountdownLabel(bool rewarded, int second)
     {
