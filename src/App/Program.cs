@@ -102,7 +102,7 @@ public static class Program
 
     private static int Run(RunOptions options, string sceneName)
     {
-        var (width, height) = options.Window ?? (1280, 720);
+        var (width, height) = options.Window ?? RunOptions.DefaultWindow;
         Screen.SetSize(width, height);
         if (options.SafeInset != default)
             Screen.SafeArea = new Rect(options.SafeInset.Left, 0, width - options.SafeInset.Left - options.SafeInset.Right, height);

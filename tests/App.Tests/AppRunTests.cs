@@ -10,6 +10,13 @@ public class AppRunTests
     [InlineData("--headless", "--frames", "99999999999")]
     [InlineData("--headless", "--scene", "nowhere")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--scene", "models", "--view", "pens")]
+    [InlineData("--headless", "--frames", "10", "--frames", "20")]
+    [InlineData("--headless", "--safe-inset", "700,600")]
+    [InlineData("--headless", "--scene", "ranch\nxx")]
+    // The play test's report cannot be opened: a file in the folder's place, a folder nobody may write.
+    [InlineData("--headless", "-zoq-autotest", "/proc/version")]
+    [InlineData("--headless", "-zoq-autotest", "/sys")]
     public void A_bad_command_line_is_one_line_and_exit_code_2(params string[] args)
     {
         using var data = new TempFolder();
