@@ -129,4 +129,27 @@ public class ShopAndIndexWindowTests : IDisposable
             Assert.False(w.UI.PanelOpen);
         }
     }
+
+    // Each main window opened straight over each other one (no close button in between): only the second is open.
+    [Theory]
+    [InlineData(0, 1), InlineData(0, 2), InlineData(0, 3)]
+    [InlineData(1, 0), InlineData(1, 2), InlineData(1, 3)]
+    [InlineData(2, 0), InlineData(2, 1), InlineData(2, 3)]
+    [InlineData(3, 0), InlineData(3, 1), InlineData(3, 2)]
+    public void OpeningAWindow_ClosesTheOneAlreadyOpen(int first, int second)
+    {
+        (Action open, RectTransform panel)[] windows =
+        [
+            (w.UI.OpenFoodShop, w.UI.foodPanel!), (w.UI.OpenAnimals, w.UI.animalsPanel!),
+            (w.UI.OpenIndex, w.UI.indexPanel!), (w.UI.OpenSettings, w.UI.settingsPanel!),
+        ];
+        windows[first].open();
+        Frames();
+        Assert.True(windows[first].panel.GameObject.ActiveSelf, windows[first].panel.Name + " opens");
+        windows[second].open();
+        Frames();
+        Assert.False(windows[first].panel.GameObject.ActiveSelf, windows[first].panel.Name + " is closed by the next window");
+        Assert.True(windows[second].panel.GameObject.ActiveSelf, windows[second].panel.Name + " opens");
+        Assert.True(w.UI.PanelOpen);
+    }
 }
