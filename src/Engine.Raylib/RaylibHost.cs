@@ -7,7 +7,12 @@ namespace Engine.RaylibBackend;
 /// then the end of the frame. The window is a landscape phone screen (16:9).</summary>
 public sealed class RaylibHost
 {
-    private readonly List<IRaylibPass> passes = new();
+    // The passes are first asked for by the main thread (opening the window, warming) and the scene-build thread
+    // (the first update) at once: Lazy makes one set for both.
+    private readonly Lazy<IReadOnlyList<IRaylibPass>> passList = new(CreatePasses, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The draw passes in the order they run, created on first use (from any thread, once).</summary>
+    public IReadOnlyList<IRaylibPass> Passes => passList.Value;
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -39,8 +44,7 @@ public sealed class RaylibHost
     /// threads, so it runs while the scene is built; call before building the first scene.</summary>
     public void Preload()
     {
-        if (passes.Count == 0) CreatePasses();
-        foreach (var p in passes) Guard(p.Preload, p);
+        foreach (var p in Passes) Guard(p.Preload, p);
     }
 
     private bool windowOpen, firstUpdateDone;
@@ -54,7 +58,7 @@ public sealed class RaylibHost
         if (windowOpen) return;
         windowOpen = true;
         InitWindow();
-        if (passes.Count == 0) CreatePasses();
+        _ = Passes;
         if (stillBuilding?.Invoke() == true) WarmPasses();
     }
 
@@ -64,7 +68,7 @@ public sealed class RaylibHost
     {
         if (warmed) return;
         warmed = true;
-        foreach (var p in passes) Guard(p.Warm, p);
+        foreach (var p in Passes) Guard(p.Warm, p);
     }
 
     private void InitWindow()
@@ -87,8 +91,7 @@ public sealed class RaylibHost
     public void UpdateFirstFrame()
     {
         if (firstUpdateDone) return;
-        if (passes.Count == 0) CreatePasses();
-        foreach (var p in passes) Guard(p.BeforeFirstUpdate, p);
+        foreach (var p in Passes) Guard(p.BeforeFirstUpdate, p);
         Screen.SetSize(Width, Height);
         Stats.BeginFrame();
         Runtime.Tick(0f);
@@ -99,6 +102,7 @@ public sealed class RaylibHost
     public void Run(int maxFrames)
     {
         OpenWindow();
+        var passes = Passes;
         foreach (var p in passes)
             if (initialised.Add(p)) Guard(p.Init, p);
         StartupTrace.Mark("passes ready");
@@ -141,8 +145,9 @@ public sealed class RaylibHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(ToRay(ClearColor));
-                foreach (var p in passes)
+                for (int i = 0; i < passes.Count; i++)
                 {
+                    var p = passes[i];
                     DrawPass(p);
                     if (frame == 0 && StartupTrace.On) StartupTrace.Mark(p.GetType().Name + " drawn");
                 }
@@ -174,8 +179,9 @@ public sealed class RaylibHost
         }
     }
 
-    private void CreatePasses()
+    private static IReadOnlyList<IRaylibPass> CreatePasses()
     {
+        var passes = new List<IRaylibPass>();
         foreach (var type in typeof(RaylibHost).Assembly.GetTypes())
         {
             if (type.IsAbstract || type.IsInterface || !typeof(IRaylibPass).IsAssignableFrom(type)) continue;
@@ -183,6 +189,7 @@ public sealed class RaylibHost
             passes.Add((IRaylibPass)Activator.CreateInstance(type)!);
         }
         passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return passes;
     }
 
     private static void TakeScreenshots()
