@@ -12,6 +12,12 @@ public interface IDemoScene
     void Build();
 }
 
+/// <summary>A demo that takes "--view NAME": the names it knows.</summary>
+public interface IDemoViews
+{
+    IEnumerable<string> Views { get; }
+}
+
 /// <summary>Every <see cref="IDemoScene"/> in this assembly, found by reflection so adding one is one file.</summary>
 public static class DemoScenes
 {
@@ -21,6 +27,10 @@ public static class DemoScenes
         .Select(t => (IDemoScene)Activator.CreateInstance(t)!)
         .OrderBy(d => d.Name, StringComparer.Ordinal)
         .ToArray();
+
+    /// <summary>Every name "--view" takes, across the demos.</summary>
+    public static IReadOnlySet<string> Views { get; } =
+        All.OfType<IDemoViews>().SelectMany(d => d.Views).ToHashSet(StringComparer.Ordinal);
 
     public static IDemoScene? Find(string name) =>
         All.FirstOrDefault(d => string.Equals(d.Name, name, StringComparison.OrdinalIgnoreCase));

@@ -48,7 +48,6 @@ public static class Program
             return 0;
         }
 
-        StartupJit.Start(options.PlayTest ? "playtest" : (options.Scene ?? DefaultScene).ToLowerInvariant());
         StartupTrace.Mark("scenes registered");
         Application.ProductName = "RanchThrow";
         Application.CommandLineArgs = args;
@@ -66,6 +65,8 @@ public static class Program
             Console.Error.WriteLine($"ranch: unknown scene '{options.Scene}' (--list-scenes lists them)");
             return 2;
         }
+        // Only a scene that exists gets a profile: a mistyped name would leave a file behind at every try.
+        StartupJit.Start(options.PlayTest ? "playtest" : sceneName.ToLowerInvariant());
 
         if (!options.Headless && !RaylibHost.CanOpenWindow(out var message))
         {
@@ -102,7 +103,7 @@ public static class Program
 
     private static int Run(RunOptions options, string sceneName)
     {
-        var (width, height) = options.Window ?? (1280, 720);
+        var (width, height) = options.Window ?? RunOptions.DefaultWindow;
         Screen.SetSize(width, height);
         if (options.SafeInset != default)
             Screen.SafeArea = new Rect(options.SafeInset.Left, 0, width - options.SafeInset.Left - options.SafeInset.Right, height);

@@ -18,6 +18,9 @@ public sealed record RunOptions
     /// <summary>About 46 hours at 60 fps; more is a typo, and the frame counter must not wrap.</summary>
     public const int MaxFrames = 10_000_000;
 
+    /// <summary>The window's size when --window does not say.</summary>
+    public static readonly (int Width, int Height) DefaultWindow = (1280, 720);
+
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -57,7 +60,9 @@ public sealed record RunOptions
         // Read by the demo scenes themselves.
         new("--quality", "N", "graphics quality of the render demos: 0 low, 1 medium, 2 high (default)",
             Check: v => v is "0" or "1" or "2" ? null : "--quality needs 0, 1 or 2"),
-        new("--view", "NAME", "the camera of the model gallery (--scene models)"),
+        new("--view", "NAME", "the view of a demo scene: the models' camera, the ad of adkit, the staged check, ui-popup's bar",
+            Check: v => DemoScenes.Views.Contains(v) ? null
+                : $"unknown view '{v}' (the views: {string.Join(", ", DemoScenes.Views.Order(StringComparer.Ordinal))})"),
         new("--window", "WxH", "window size in pixels, e.g. 2400x1080 (default 1280x720)",
             (o, v) => o with { Window = ParsePair(v, 'x', "--window", 320, 7680) }),
         new("--safe-inset", "L,R", "keep L pixels on the left and R on the right clear, like a phone's notch",
@@ -102,14 +107,21 @@ public sealed record RunOptions
     {
         error = null;
         var o = new RunOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         try
         {
+            // A line break in an argument would break the one-line error that names it.
+            for (int i = 0; i < args.Count; i++)
+                if (args[i].Any(char.IsControl))
+                    throw new OptionException($"argument {i + 1} holds a line break or another control character");
             for (int i = 0; i < args.Count; i++)
             {
                 string a = args[i];
                 var known = Find(a) ?? throw new OptionException(a.StartsWith('-')
                     ? $"unknown option '{a}' (--help lists the options)"
                     : $"unexpected argument '{a}' (--help lists the options)");
+                // The second of two would win silently: "--frames 10 --frames 20" is a mistake either way.
+                if (!given.Add(known.Name)) throw new OptionException($"{a} is given twice");
                 string value = "";
                 if (known.Value != null)
                 {
@@ -122,6 +134,9 @@ public sealed record RunOptions
                 if (known.Check?.Invoke(value) is { } problem) throw new OptionException(problem);
                 if (known.Apply != null) o = known.Apply(o, value);
             }
+            var (width, _) = o.Window ?? DefaultWindow;
+            if (o.SafeInset.Left + o.SafeInset.Right >= width)
+                throw new OptionException($"--safe-inset {o.SafeInset.Left},{o.SafeInset.Right} leaves nothing of a window {width} pixels wide");
         }
         catch (OptionException e)
         {
@@ -156,7 +171,23 @@ public sealed record RunOptions
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0 && s <= 60
             ? s : throw new OptionException($"--test-freeze needs a number of seconds up to 60, not '{v}'");
 
-    // The folder comes straight from the command line: one that starts with "-" is another switch mistyped.
-    private static Func<string, string?> FolderCheck(string name) =>
-        v => v.StartsWith('-') ? $"{name} needs a folder, not '{v}'" : null;
+    // The folder comes straight from the command line: one that starts with "-" is another switch mistyped. The
+    // report is written there, so a file in its place or a folder that may not be written stops the run now: the
+    // run's report would never open, and its overall time-out never start.
+    private static Func<string, string?> FolderCheck(string name) => v =>
+    {
+        if (v.StartsWith('-')) return $"{name} needs a folder, not '{v}'";
+        if (File.Exists(v)) return $"{name} needs a folder, but '{v}' is a file";
+        if (!Directory.Exists(v)) return null;
+        var probe = Path.Combine(v, $".report-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{name}: the report cannot be written in '{v}' ({e.Message})";
+        }
+    };
 }

@@ -9,8 +9,10 @@ namespace App.Demos;
 /// <summary>The gameplay scene with the ad kit over its stand-ins, served remote switches that turn every format on,
 /// and one ad brought up by "--view": banners (both banners and the medium rectangle), interstitial, rewarded (asked
 /// for through the rewarded-ad facade, as the HUD's boost buttons do) or appopen (on a return to the app).</summary>
-public sealed class AdKitDemo : IDemoScene
+public sealed class AdKitDemo : IDemoScene, IDemoViews
 {
+    public IEnumerable<string> Views => ["banners", "interstitial", "rewarded", "appopen"];
+
     public string Name => "adkit";
     public string Description => "the ad kit's stand-in ads over the game (--view banners|interstitial|rewarded|appopen)";
 

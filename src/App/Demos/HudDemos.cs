@@ -64,8 +64,10 @@ public sealed class LevelUpDemo : InterfaceDemo
 }
 
 /// <summary>The new-item pop-up announcing the next food, or the next bar with --view bar.</summary>
-public sealed class NewItemDemo : InterfaceDemo
+public sealed class NewItemDemo : InterfaceDemo, IDemoViews
 {
+    public IEnumerable<string> Views => ["bar"];
+
     public override string Name => "ui-popup";
     public override string Description => "the new-item pop-up for the next food (--view bar: the next bar)";
 

@@ -9,8 +9,10 @@ namespace App.Demos;
 /// <summary>Every model the library builds, laid out on one field: the species by biome with mutations and sizes,
 /// the bars and foods, the pen with animals walking in it, and each biome's scenery. "--view NAME" picks a camera:
 /// all, animals, mutations, props, foods, effects, pen, scenery, or a biome id for its species close up.</summary>
-public sealed class ModelGallery : IDemoScene
+public sealed class ModelGallery : IDemoScene, IDemoViews
 {
+    public IEnumerable<string> Views => views.Keys;
+
     public string Name => "models";
     public string Description => "the game's models: animals, foods, bars, pen, signs and scenery (--view all|animals|mutations|props|foods|effects|pen|scenery or a biome id)";
 

@@ -41,6 +41,7 @@ public sealed class PlayerDemo : IDemoScene
         ServicePrefabs.CreateFloatingTexts();
 
         var config = ContentLoader.LoadShipped();
+        GameConfig.Use(config);
         var player = new GameObject("Player");
         player.Transform.Position = StartPos;
         var owner = player.AddComponent<Owner>();

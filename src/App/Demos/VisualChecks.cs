@@ -9,8 +9,10 @@ namespace App;
 /// "--view sign" and "--view bar" put the player just in front of the ranch sign or the bar with the follow camera
 /// behind it (it must pull in, not sit behind them); "gate" looks at a biome gate's name from the side; "pen"
 /// looks down on the player's pen (animals keep inside the fence); "labels" is the ranch view for label sizes.</summary>
-public sealed class VisualChecks : IDemoScene
+public sealed class VisualChecks : IDemoScene, IDemoViews
 {
+    public IEnumerable<string> Views => ["sign", "bar", "gate", "pen", "labels"];
+
     public string Name => "checks";
     public string Description => "staged views of the gameplay world for visual checks (--view sign|bar|gate|pen|labels)";
 

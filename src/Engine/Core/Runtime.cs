@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine;
 
 /// <summary>The frame loop and the lifecycle of components. A backend calls <see cref="Tick"/>, draws, then
@@ -27,6 +29,9 @@ public static class Runtime
     internal static readonly List<Routine> Routines = new(64);
     internal static readonly List<PendingInvoke> Invokes = new(16);
     public static SceneManager Scenes { get; } = new();
+
+    /// <summary>Set by a benchmark to learn where each frame's time goes; null in the game and the tests.</summary>
+    public static IFrameSampler? Sampler { get; set; }
 
     /// <summary>True while a frame's update phases run (between Tick's start and EndFrame).</summary>
     public static bool InFrame { get; private set; }
@@ -58,7 +63,7 @@ public static class Runtime
         for (int i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
-            if (c.started && c.IsActiveAndEnabled) Call(c, CallKind.Update);
+            if (c.started && c.IsActiveAndEnabled) Call(c, CallKind.Update, FrameSlice.Update);
         }
         RunInvokes();
         RunRoutines(endOfFrame: false);
@@ -66,7 +71,7 @@ public static class Runtime
         for (int i = 0; i < lateUpdateList.Count; i++)
         {
             var c = lateUpdateList[i];
-            if (c.started && c.IsActiveAndEnabled) Call(c, CallKind.LateUpdate);
+            if (c.started && c.IsActiveAndEnabled) Call(c, CallKind.LateUpdate, FrameSlice.LateUpdate);
         }
         RunSystems(Phase.PreRender);
     }
@@ -98,8 +103,10 @@ public static class Runtime
     // Called directly rather than through delegates so a frame allocates nothing.
     private static void RunSystems(Phase phase)
     {
+        var sampler = Sampler;
         for (int i = 0; i < systems.Count; i++)
         {
+            var mark = sampler == null ? default : SampleMark.Now();
             try
             {
                 switch (phase)
@@ -113,6 +120,13 @@ public static class Runtime
             {
                 Log.Exception(e);
             }
+            if (sampler != null)
+                mark.Report(sampler, systems[i], phase switch
+                {
+                    Phase.PreUpdate => FrameSlice.PreUpdate,
+                    Phase.PostUpdate => FrameSlice.PostUpdate,
+                    _ => FrameSlice.PreRender,
+                });
         }
     }
 
@@ -151,7 +165,7 @@ public static class Runtime
                 if (c.started || c.IsDestroyed) continue;
                 if (!c.IsActiveAndEnabled) continue; // re-queued by OnEnable later
                 c.started = true;
-                Call(c, CallKind.Start);
+                Call(c, CallKind.Start, FrameSlice.Start);
             }
         }
         startBatch.Clear();
@@ -169,9 +183,12 @@ public static class Runtime
             if (Time.ScaledTime < p.DueTime || !p.Target.GameObject.ActiveInHierarchy) continue;
             p.Cancelled = true;
             p.Target.invokes?.Remove(p);
+            var sampler = Sampler;
+            var mark = sampler == null ? default : SampleMark.Now();
             try { p.Method.Invoke(p.Target, null); }
             catch (System.Reflection.TargetInvocationException e) { Log.Exception(e.InnerException ?? e); }
             catch (Exception e) { Log.Exception(e); }
+            if (sampler != null) mark.Report(sampler, p.Target, FrameSlice.Invoke);
         }
         Invokes.RemoveAll(invokeDone);
     }
@@ -188,7 +205,13 @@ public static class Runtime
             if (endOfFrame != (r.WaitingFor == WaitKind.EndOfFrame)) continue;
             if (!endOfFrame && r.lastStepFrame == frame) continue;
             if (!endOfFrame && !r.Ready()) continue;
-            r.Step();
+            if (Sampler is { } sampler)
+            {
+                var mark = SampleMark.Now();
+                r.Step();
+                mark.Report(sampler, r.Owner, FrameSlice.Routine);
+            }
+            else r.Step();
         }
         if (endOfFrame) Routines.RemoveAll(routineDone);
     }
@@ -494,6 +517,26 @@ public static class Runtime
         {
             Log.Exception(e);
         }
+    }
+
+    private static void Call(Component c, CallKind kind, FrameSlice slice)
+    {
+        if (Sampler is not { } sampler)
+        {
+            Call(c, kind);
+            return;
+        }
+        var mark = SampleMark.Now();
+        Call(c, kind);
+        mark.Report(sampler, c, slice);
+    }
+
+    private readonly struct SampleMark(long ticks, long bytes)
+    {
+        public static SampleMark Now() => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+
+        public void Report(IFrameSampler sampler, object source, FrameSlice slice) =>
+            sampler.Add(source, slice, Stopwatch.GetTimestamp() - ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     private static void Safe(Action a)

@@ -11,6 +11,11 @@ public sealed class FrameStats
     /// <summary>Figures of one kind of frame.</summary>
     public sealed class Tally
     {
+        // Frame times in hundredths of a millisecond up to 100 ms, the last bucket holding every longer frame: a
+        // percentile without keeping (or allocating for) each frame's time.
+        private const double BucketMs = 0.01;
+        private readonly int[] histogram = new int[10_001];
+
         public int Frames { get; internal set; }
         public double TotalMs { get; internal set; }
         public double WorstMs { get; internal set; }
@@ -21,17 +26,33 @@ public sealed class FrameStats
         public double BytesPerFrame => Frames == 0 ? 0 : Allocated / (double)Frames;
         public double LoopThreadBytesPerFrame => Frames == 0 ? 0 : AllocatedOnLoopThread / (double)Frames;
 
+        /// <summary>The time 99 frames in 100 stay within (to a hundredth of a millisecond, at most the worst).</summary>
+        public double P99Ms => Percentile(0.99);
+
+        public double Percentile(double fraction)
+        {
+            if (Frames == 0) return 0;
+            long needed = (long)Math.Ceiling(Frames * fraction), seen = 0;
+            for (int i = 0; i < histogram.Length; i++)
+            {
+                seen += histogram[i];
+                if (seen >= needed) return Math.Min((i + 1) * BucketMs, WorstMs);
+            }
+            return WorstMs;
+        }
+
         internal void Add(double ms, long bytes, long loopThreadBytes)
         {
             Frames++;
             TotalMs += ms;
+            histogram[Math.Min((int)(ms / BucketMs), histogram.Length - 1)]++;
             if (ms > WorstMs) WorstMs = ms;
             Allocated += bytes;
             AllocatedOnLoopThread += loopThreadBytes;
         }
 
         public override string ToString() =>
-            $"{Frames} frames, mean {MeanMs:0.000} ms, worst {WorstMs:0.000} ms, allocated {BytesPerFrame:0.#} bytes/frame " +
+            $"{Frames} frames, mean {MeanMs:0.000} ms, p99 {P99Ms:0.00} ms, worst {WorstMs:0.000} ms, allocated {BytesPerFrame:0.#} bytes/frame " +
             $"({LoopThreadBytesPerFrame:0.#} on the frame loop's thread)";
     }
 

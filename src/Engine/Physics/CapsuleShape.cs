@@ -1,19 +1,19 @@
 namespace Engine.Physics;
 
 /// <summary>A capsule in world space: the segment between two sphere centres and the radius.</summary>
-internal struct CapsuleShape
+public struct CapsuleShape : IColliderShape
 {
-    public Vector3 P0, P1;
-    public float Radius;
+    internal Vector3 P0, P1;
+    internal float Radius;
 
     /// <summary>An upright or tilted capsule of total height h around centre c along unit axis.</summary>
-    public static CapsuleShape Around(Vector3 c, Vector3 axis, float height, float radius)
+    internal static CapsuleShape Around(Vector3 c, Vector3 axis, float height, float radius)
     {
         float half = MathF.Max(0, height * 0.5f - radius);
         return new CapsuleShape { P0 = c - axis * half, P1 = c + axis * half, Radius = radius };
     }
 
-    public readonly Bounds Bounds
+    internal readonly Bounds Bounds
     {
         get
         {
@@ -22,13 +22,15 @@ internal struct CapsuleShape
         }
     }
 
-    public readonly bool CastRay(Vector3 o, Vector3 d, float maxDistance, out float t, out Vector3 n) =>
+    readonly Bounds IColliderShape.Bounds => Bounds;
+
+    readonly bool IColliderShape.CastRay(Vector3 o, Vector3 d, float maxDistance, out float t, out Vector3 n) =>
         Geometry.RayCapsule(o, d, P0, P1, Radius, maxDistance, out t, out n);
 
-    public readonly bool CastSphere(Vector3 o, Vector3 d, float r, float maxDistance, out float t, out Vector3 n) =>
+    readonly bool IColliderShape.CastSphere(Vector3 o, Vector3 d, float r, float maxDistance, out float t, out Vector3 n) =>
         Geometry.RayCapsule(o, d, P0, P1, Radius + r, maxDistance, out t, out n);
 
-    public readonly float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface)
+    readonly float IColliderShape.SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface)
     {
         Geometry.ClosestPointsSegments(a, b, P0, P1, out var onSegment, out var onAxis);
         var away = onSegment - onAxis;

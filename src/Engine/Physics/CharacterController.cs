@@ -4,35 +4,12 @@ namespace Engine.Physics;
 /// <see cref="StepOffset"/>, walks slopes up to <see cref="SlopeLimit"/> and stops on the ground, resolving against
 /// every solid (non-trigger) collider except its own object's. It is also a collider that casts see. Switch it off
 /// to place the character by its transform (a teleport), then on again.</summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : CapsuleBody
 {
-    [Serialized] private Vector3 center;
-    [Serialized] private float radius = 0.5f;
-    [Serialized] private float height = 2f;
     [Serialized] private float skinWidth = 0.08f;
     [Serialized] private float stepOffset = 0.3f;
     [Serialized] private float slopeLimit = 45f;
-    private CapsuleShape shape;
     private readonly CharacterMotion motion = new();
-
-    public Vector3 Center
-    {
-        get => center;
-        set { center = value; MarkShapeChanged(); }
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set { radius = MathF.Max(0.01f, value); MarkShapeChanged(); }
-    }
-
-    /// <summary>Total height of the capsule, end to end (at least twice the radius).</summary>
-    public float Height
-    {
-        get => height;
-        set { height = MathF.Max(0, value); MarkShapeChanged(); }
-    }
 
     /// <summary>How near a surface counts as touching it (for the grounded flag and contact flags).</summary>
     public float SkinWidth
@@ -88,23 +65,9 @@ public sealed class CharacterController : Collider
         CollisionFlags = CollisionFlags.None;
     }
 
-    /// <summary>The capsule as it would stand with its object at <paramref name="position"/>.</summary>
+    /// <summary>The capsule as it would stand with its object at <paramref name="position"/> (upright, unscaled).</summary>
     internal CapsuleShape CapsuleAt(Vector3 position) =>
-        CapsuleShape.Around(position + center, Vector3.UnitY, MathF.Max(height, 2 * radius), radius);
+        CapsuleShape.Around(position + Center, Vector3.UnitY, MathF.Max(Height, 2 * Radius), Radius);
 
-    protected private override void ComputeWorldShape()
-    {
-        shape = CapsuleAt(Transform.Position);
-        worldBounds = shape.Bounds;
-    }
-
-    internal override bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
-        shape.CastRay(origin, direction, maxDistance, out distance, out normal);
-
-    internal override bool CastSphere(Vector3 origin, Vector3 direction, float radius, float maxDistance,
-        out float distance, out Vector3 normal) =>
-        shape.CastSphere(origin, direction, radius, maxDistance, out distance, out normal);
-
-    internal override float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface) =>
-        shape.SegmentDistance(a, b, range, out normal, out surface);
+    protected private override void ComputeWorldShape() => UseShape(CapsuleAt(Transform.Position));
 }

@@ -4,7 +4,7 @@ namespace Engine.Physics;
 
 /// <summary>A mesh's triangles in world space, bucketed on a small x-z grid so that queries test only the triangles
 /// near them.</summary>
-internal sealed class MeshShape
+public sealed class MeshShape : IColliderShape
 {
     private Vector3[] vertices = [];
     private int[] triangles = [];
@@ -16,10 +16,11 @@ internal sealed class MeshShape
     private int[] triangleStamp = [];
     private int stamp;
 
-    public Bounds Bounds { get; private set; }
-    public bool IsEmpty => triangleCount == 0;
+    internal Bounds Bounds { get; private set; }
+    Bounds IColliderShape.Bounds => Bounds;
+    internal bool IsEmpty => triangleCount == 0;
 
-    public void Build(Mesh? mesh, Matrix4x4 localToWorld)
+    internal void Build(Mesh? mesh, Matrix4x4 localToWorld)
     {
         triangleCount = 0;
         Bounds = new Bounds(localToWorld.Translation, Vector3.Zero);
@@ -102,10 +103,10 @@ internal sealed class MeshShape
         return stamp;
     }
 
-    public bool CastRay(Vector3 o, Vector3 d, float maxDistance, out float distance, out Vector3 normal) =>
+    bool IColliderShape.CastRay(Vector3 o, Vector3 d, float maxDistance, out float distance, out Vector3 normal) =>
         Cast(o, d, 0, maxDistance, out distance, out normal);
 
-    public bool CastSphere(Vector3 o, Vector3 d, float radius, float maxDistance, out float distance, out Vector3 normal) =>
+    bool IColliderShape.CastSphere(Vector3 o, Vector3 d, float radius, float maxDistance, out float distance, out Vector3 normal) =>
         Cast(o, d, radius, maxDistance, out distance, out normal);
 
     /// <summary>Walks the buckets along the ray (a sphere cast widens the walk by its radius) and keeps the nearest hit.</summary>
@@ -149,7 +150,7 @@ internal sealed class MeshShape
     }
 
     /// <summary>The smallest distance from segment a-b to the triangles within <paramref name="range"/> of it.</summary>
-    public float SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface)
+    float IColliderShape.SegmentDistance(Vector3 a, Vector3 b, float range, out Vector3 normal, out Vector3 surface)
     {
         normal = surface = Vector3.UnitY;
         float best = float.PositiveInfinity;

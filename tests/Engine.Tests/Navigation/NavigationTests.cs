@@ -295,7 +295,6 @@ public class NavigationTests(ITestOutputHelper output) : EngineTestBase
         double ms = watch.Elapsed.TotalMilliseconds / frames;
         output.WriteLine($"60 agents: {ms:0.000} ms per frame (planning included), {allocated} bytes allocated over {frames} frames");
         Assert.Equal(0, allocated);
-        Assert.True(ms < 50, "a sanity bound only; the figure is printed above");
         Assert.All(agents, a => Assert.True(a.IsOnNavMesh));
     }
 }

@@ -272,6 +272,30 @@ public class QueryTests : EngineTestBase
         Assert.Equal(0.2f, Vector3.Distance(new Vector3(sideOffset, h.Point.Y, 5), h.Point), 3);
     }
 
+    // The capsule collider and the character controller share their settings: a radius below 0.01 (or negative)
+    // becomes 0.01, so even the thinnest capsule is a body that a ray meets rather than a bare segment.
+    [Theory]
+    [InlineData(false, 0.3f, 0.3f)]
+    [InlineData(false, 0f, 0.01f)]
+    [InlineData(false, -1f, 0.01f)]
+    [InlineData(true, 0.3f, 0.3f)]
+    [InlineData(true, 0f, 0.01f)]
+    [InlineData(true, 0.004f, 0.01f)]
+    public void A_capsules_radius_is_at_least_a_centimetre_and_rays_meet_it(bool characterController, float set, float kept)
+    {
+        var pole = new GameObject("pole");
+        pole.Transform.Position = new Vector3(0, -1, 5);
+        CapsuleBody capsule = characterController ? pole.AddComponent<CharacterController>() : pole.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0, 1, 0);
+        capsule.Height = 3;
+        capsule.Radius = set;
+
+        Assert.Equal(kept, capsule.Radius);
+        Assert.True(Physics.Raycast(AlongZ, out var hit, 20));
+        Assert.Same(capsule, hit.Collider);
+        Assert.Equal(5 - kept, hit.Distance, 3);
+    }
+
     [Fact]
     public void SphereCast_AgainstABoxEdge_StopsWhereTheSphereTouchesTheEdge()
     {

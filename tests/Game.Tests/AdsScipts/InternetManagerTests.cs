@@ -133,6 +133,19 @@ public class InternetManagerTests : IDisposable
     }
 
     [Fact]
+    public void APauseReleasedFromOutsideWhileOffline_IsHeldAgainByTheNextCheck()
+    {
+        Offline();
+        var guard = NetworkGuardBuilder.CreateGuard();
+        Runtime.Step(Dt);
+        Time.ReleasePause(guard); // lost from outside: a reset of the holds, a stray release
+        Assert.True(GameRuns());
+        Runtime.Step((int)(guard.checkInterval * 60) + 5, Dt); // the next regular check, still offline
+        Assert.False(GameRuns());
+        Assert.Equal(1, Lines(InternetManager.OfflineLine));
+    }
+
+    [Fact]
     public void NetworkReturningWhileAnotherPauseHolds_LeavesThatPauseInPlace()
     {
         Offline();

@@ -195,6 +195,23 @@ public sealed class RewardedAdTests : IDisposable
         Assert.Equal(new[] { true }, results);
     }
 
+    [Theory]
+    [InlineData(0.3f, true)]  // within the grace: the reward counts
+    [InlineData(0.8f, false)] // after it: the request has already ended without the reward
+    public void Kit_RewardAFewFramesAfterTheClose_CountsOnlyWithinTheGrace(float after, bool rewarded)
+    {
+        var m = Facade();
+        var kit = new StudioAdKit();
+        ZOQ.AdsManager.Kit = kit;
+        Ask(m);
+        kit.NoReward!();
+        Runtime.Step((int)MathF.Round(after / 0.05f), 0.05f);
+        kit.Reward!();
+        Runtime.Step(40, 0.05f);
+        Assert.Equal(new[] { rewarded }, results);
+        Assert.Equal(0, m.PendingKitRequests);
+    }
+
     [Fact]
     public void Kit_Silence_TimesOutAsFailed()
     {
@@ -303,6 +320,45 @@ public sealed class RewardedAdTests : IDisposable
         });
         Runtime.Step(1f / 60f);
         Assert.True(queuedMeanwhile);
+    }
+
+    [Fact]
+    public void Queue_EightThreadsQueueingWhileTheMainThreadDrains_RunEveryActionExactlyOnce()
+    {
+        const int threads = 8, each = 10_000;
+        var runs = new int[threads * each];
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        using var go = new Barrier(threads + 1);
+        var workers = new Thread[threads];
+        for (int t = 0; t < threads; t++)
+        {
+            int first = t * each;
+            workers[t] = new Thread(() =>
+            {
+                go.SignalAndWait();
+                try
+                {
+                    for (int i = first; i < first + each; i++)
+                    {
+                        int id = i;
+                        MainThread.Run(() => runs[id]++);
+                    }
+                }
+                catch (Exception e)
+                {
+                    failures.Enqueue(e);
+                }
+            });
+            workers[t].Start();
+        }
+        go.SignalAndWait();
+        while (workers.Any(w => w.IsAlive)) MainThread.Drain();
+        MainThread.Drain();
+
+        Assert.Empty(failures);
+        Assert.Equal(threads * each, runs.Sum());
+        Assert.Equal(0, runs.Count(n => n != 1));
+        Assert.Equal(0, MainThread.Pending);
     }
 
     /// <summary>The simulated-ad screen reduced to its contract: it keeps the callback until closed.</summary>

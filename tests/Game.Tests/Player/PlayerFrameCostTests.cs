@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Game.Tests.Core;
@@ -9,7 +8,7 @@ namespace Game.Tests.Player;
 
 /// <summary>The full ranch headless, in the shipped content and models, with the player in it: five bases with twelve roaming animals each, the player's
 /// dressed character walking about and then training, the camera following, the bar pad's label and the sign
-/// board refreshing.</summary>
+/// board refreshing. What such a frame costs is reported by the benchmarks in bench/Game.Bench.</summary>
 public sealed class PlayerFrameCostTests(ITestOutputHelper output) : IDisposable
 {
     private const float Dt = 1 / 60f;
@@ -23,7 +22,7 @@ public sealed class PlayerFrameCostTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_frame_with_the_player_five_bases_and_sixty_animals_costs_well_under_a_millisecond_and_allocates_nothing()
+    public void A_frame_with_the_player_five_bases_and_sixty_animals_allocates_nothing()
     {
         Runtime.Reset();
         Rng.Seed(8);
@@ -85,32 +84,21 @@ public sealed class PlayerFrameCostTests(ITestOutputHelper output) : IDisposable
         var training = Measure(null);
         Assert.True(world.Trainer.Active);
 
-        Report("walking", walking);
-        Report("training", training);
-        Assert.Equal(0, walking.allocated);
-        Assert.Equal(0, training.allocated);
-        Assert.True(walking.median < 1.0, $"walking median {walking.median:0.000} ms");
-        Assert.True(training.median < 1.0, $"training median {training.median:0.000} ms");
+        output.WriteLine($"walking: allocated {walking} bytes over {Frames} frames; training: {training}");
+        Assert.Equal(0, walking);
+        Assert.Equal(0, training);
         Assert.True(world.Player.S.level > levelBefore, "reps were paid, and a level gained, while measured");
     }
 
-    private static (double mean, double median, double p99, double max, long allocated) Measure(Action? eachFrame)
+    /// <summary>Bytes the frame loop's thread allocated over <see cref="Frames"/> frames.</summary>
+    private static long Measure(Action? eachFrame)
     {
-        var times = new double[Frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {
             eachFrame?.Invoke();
-            long start = Stopwatch.GetTimestamp();
             Runtime.Step(Dt);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        return (times.Average(), times[Frames / 2], times[Frames * 99 / 100], times[^1], allocated);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
-
-    private void Report(string what, (double mean, double median, double p99, double max, long allocated) m) =>
-        output.WriteLine($"{what}: player, 5 bases, 60 animals, {Frames} frames: mean {m.mean:0.000} ms, median " +
-                         $"{m.median:0.000} ms, 99th percentile {m.p99:0.000} ms, max {m.max:0.000} ms; allocated {m.allocated} bytes");
 }

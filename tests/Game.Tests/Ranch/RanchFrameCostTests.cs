@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -8,7 +7,8 @@ using ZOQ;
 
 namespace Game.Tests.Ranch;
 
-/// <summary>A full ranch world headless: five bases with twelve roaming animals each, in the shipped models.</summary>
+/// <summary>A full ranch world headless: five bases with twelve roaming animals each, in the shipped models. What
+/// such a frame costs is reported by the benchmarks in bench/Game.Bench.</summary>
 public sealed class RanchFrameCostTests(ITestOutputHelper output) : IDisposable
 {
     private readonly SaveFolder folder = new();
@@ -20,7 +20,7 @@ public sealed class RanchFrameCostTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Five_bases_and_sixty_roaming_animals_cost_well_under_a_millisecond_a_frame_and_allocate_nothing()
+    public void Five_bases_and_sixty_roaming_animals_allocate_nothing_in_a_steady_frame()
     {
         Rng.Seed(8);
         // The shipped content with its own animal and bar models.
@@ -48,23 +48,12 @@ public sealed class RanchFrameCostTests(ITestOutputHelper output) : IDisposable
         Runtime.Step(600, dt);   // walk-ins done, pools and caches warm
 
         const int frames = 600;   // ten seconds of play, short of the next autosave
-        var times = new double[frames];
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Runtime.Step(dt);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
+        Runtime.Step(frames, dt);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        Array.Sort(times);
-        double mean = times.Average(), median = times[frames / 2], p99 = times[frames * 99 / 100];
-        output.WriteLine($"{agents} animals at 5 bases, {frames} frames: mean {mean:0.000} ms, median {median:0.000} ms, " +
-                         $"99th percentile {p99:0.000} ms, max {times[^1]:0.000} ms; allocated {allocated} bytes");
+        output.WriteLine($"{agents} animals at 5 bases, {frames} frames: allocated {allocated} bytes");
         Assert.True(world.Player.S.cash > 0);
         Assert.All(world.Bases, b => Assert.All(b.agents.Values, a => Assert.False(a.WalkingIn)));
         Assert.Equal(0, allocated);
-        Assert.True(median < 1.0, $"median frame {median:0.000} ms");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Game.Tests.Scenes;
 using Xunit.Abstractions;
@@ -6,8 +5,8 @@ using ZOQ;
 
 namespace Game.Tests.Throwing;
 
-/// <summary>What a frame of the gameplay scene costs while the player throws and four rivals play, on a ranch from
-/// the demo save.</summary>
+/// <summary>What a frame of the gameplay scene allocates while the player throws and four rivals play, on a ranch
+/// from the demo save. Its time is reported by the throwing benchmark in bench/Game.Bench.</summary>
 public sealed class ThrowFrameCostTests(ITestOutputHelper output) : IDisposable
 {
     private const float Dt = 1f / 60f;
@@ -16,7 +15,7 @@ public sealed class ThrowFrameCostTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void AFrameWithThePlayerThrowingAndFourRivalsPlaying_StaysWellUnderAMillisecond_AndAllocatesOnlyAtEvents()
+    public void AFrameWithThePlayerThrowingAndFourRivalsPlaying_AllocatesOnlyAtEvents()
     {
         GameConfig.Use(world.Config);
         DemoSave.Write(world.Config);
@@ -26,30 +25,25 @@ public sealed class ThrowFrameCostTests(ITestOutputHelper output) : IDisposable
         world.Run(20); // rivals under way, every pool and template warmed
         ThrowOnce(pc, thrower, measure: null);
 
-        var times = new List<double>();
+        int frames = 0;
         var allocating = new List<(int frame, long bytes, string events)>();
         int frame = 0;
         ThrowOnce(pc, thrower, (step, events) =>
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
             step();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0) allocating.Add((frame, bytes, events()));
             frame++;
         });
 
-        var sorted = times.OrderBy(t => t).ToArray();
-        double mean = sorted.Average(), median = sorted[sorted.Length / 2], p99 = sorted[sorted.Length * 99 / 100];
-        output.WriteLine($"{sorted.Length} frames of one throw with 4 rivals: mean {mean:0.000} ms, median {median:0.000} ms, " +
-                         $"99th percentile {p99:0.000} ms, max {sorted[^1]:0.000} ms; {allocating.Count} frames allocated " +
+        output.WriteLine($"{frames} frames of one throw with 4 rivals: {allocating.Count} frames allocated " +
                          $"{allocating.Sum(a => a.bytes)} bytes in all");
         foreach (var a in allocating) output.WriteLine($"  frame {a.frame}: {a.bytes} bytes at {a.events}");
-        Assert.True(median < 1.0, $"median {median:0.000} ms");
         // Allocation comes with events: a throw's start and its catch, a purchase and its new model, a text whose
         // number changed, and the first frames of a new food's trail. Most frames allocate nothing at all.
-        Assert.True(allocating.Count * 4 < times.Count, $"{allocating.Count} of {times.Count} frames allocated");
+        Assert.True(allocating.Count * 4 < frames, $"{allocating.Count} of {frames} frames allocated");
         Assert.All(allocating.Where(a => a.events == ""), a => Assert.True(a.bytes <= 2048, $"frame {a.frame}: {a.bytes} bytes"));
     }
 

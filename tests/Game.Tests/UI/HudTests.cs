@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using ZOQ;
 
@@ -84,28 +83,19 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void ASteadyHud_RebuildsNoText_AllocatesNothing_AndCostsWellUnderAMillisecond()
+    public void ASteadyHud_RebuildsNoText_AndAllocatesNothing()
     {
         world.Seconds(1);
         var p = world.Player;
         p.S.cash = 5_000;
         UI.RefreshHud(1);
         int builds = UI.HudTextBuilds;
-        const int batches = 10, refreshes = 200;
-        // The fastest batch is the cost: a pause of the whole process (another thread's collection, a busy machine)
-        // only ever adds time to a batch.
-        double ms = double.MaxValue;
+        // What a refresh costs is reported by the HUD benchmark in bench/Game.Bench.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int b = 0; b < batches; b++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < refreshes; i++) UI.RefreshHud(1); // a full refresh each call
-            ms = Math.Min(ms, Stopwatch.GetElapsedTime(start).TotalMilliseconds / refreshes);
-        }
+        for (int i = 0; i < 200; i++) UI.RefreshHud(1); // a full refresh each call
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(builds, UI.HudTextBuilds);
         Assert.Equal(0, bytes);
-        Assert.True(ms < 0.1, $"a HUD refresh took {ms:0.0000} ms");
 
         // A value that changes is written once.
         p.S.cash = 6_000;

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Engine;
+using ZOQ;
+
+namespace Game.Bench;
+
+/// <summary>Frame-cost benchmarks of the game as it plays, run as a plain program (a frame's cost is a
+/// distribution over a run, not one call): each reports mean, 99th percentile and maximum, and fails nothing.
+/// `dotnet run -c Release --project bench/Game.Bench -- frames [gameplay|ranch|throw|hud|all] [--frames N] [--runs N]`.</summary>
+internal static class FrameBenchmarks
+{
+    public static int Run(string[] args)
+    {
+        string which = "all";
+        int frames = 1800, runs = 3;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
+            else if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i]);
+            else which = args[i];
+        }
+        Console.WriteLine($"load: {File.ReadAllText("/proc/loadavg").Trim()} on {Environment.ProcessorCount} cores");
+        if (which is "gameplay" or "all") GamePlay(frames, runs, demoSave: false);
+        if (which is "ranch" or "all") GamePlay(frames, runs, demoSave: true);
+        if (which is "throw" or "all") Throw(runs);
+        if (which is "hud" or "all") Hud(runs);
+        return 0;
+    }
+
+    /// <summary>A new game (or an advanced one: a full ranch, rivals partway along) left to play on its own for
+    /// <paramref name="frames"/> frames after the 120-frame warm-up: four rivals, the ad kit and the HUD live. The
+    /// steady frames, the save frames apart, and where the best run's steady frame goes by system.</summary>
+    private static void GamePlay(int frames, int runs, bool demoSave)
+    {
+        Console.WriteLine($"gameplay, {(demoSave ? "advanced save" : "new game")}, {frames} frames after a 120-frame " +
+                          $"warm-up, {runs} runs (the best by mean broken down):");
+        FrameStats? best = null;
+        SystemSampler? bestSampler = null;
+        for (int r = 0; r < runs; r++)
+        {
+            using var run = new GamePlayRun(frames, demoSave, sample: true);
+            for (int f = 0; f < frames + run.Stats.WarmupFrames; f++) run.Frame();
+            run.Stats.Finish();
+            Console.WriteLine($"  run {r + 1}: {run.Stats.Summary()}");
+            if (best == null || run.Stats.Steady.MeanMs < best.Steady.MeanMs) (best, bestSampler) = (run.Stats, run.Sampler);
+        }
+        // The sampler's clocks add a little to every slice: the breakdown is for comparing systems, the frame
+        // figures above for the whole.
+        bestSampler!.Report(Console.Out, top: 15);
+    }
+
+    /// <summary>The player throwing from a well-advanced ranch, over and over, while four rivals play: every frame
+    /// of each throw from the pad to the catch.</summary>
+    private static void Throw(int runs)
+    {
+        Console.WriteLine($"throwing, advanced save, 3 throws of the player with four rivals playing, {runs} runs:");
+        for (int r = 0; r < runs; r++)
+        {
+            using var run = new GamePlayRun(0, demoSave: true, sample: false);
+            for (int f = 0; f < 20 * 60; f++) run.Frame(); // rivals under way, every pool and template warmed
+            var pc = run.Manager.playerController!;
+            ThrowOnce(run, pc, null);
+            var times = new FrameFigures(60 * 40 * 3);
+            long bytes = 0;
+            int allocating = 0;
+            for (int t = 0; t < 3; t++)
+                ThrowOnce(run, pc, () =>
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
+                    Runtime.Step(GamePlayRun.Dt);
+                    times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                    bytes += b;
+                    if (b > 0) allocating++;
+                });
+            Console.WriteLine($"  run {r + 1}: {times.Count} frames: {times.Ms}; {allocating} frames allocated {bytes} bytes in all");
+        }
+    }
+
+    /// <summary>One throw from the pad to the pen, stopping the meter high and tapping through the reveal.</summary>
+    private static void ThrowOnce(GamePlayRun run, PlayerController pc, Action? step)
+    {
+        var thrower = pc.thrower!;
+        pc.Teleport(run.Manager.bases[0].entrance!.Position, System.Numerics.Quaternion.Identity);
+        for (int i = 0; i < 30; i++) Runtime.Step(GamePlayRun.Dt);
+        pc.Teleport(run.Manager.player!.throwPad!.Position, System.Numerics.Quaternion.Identity);
+        for (int i = 0; i < 60 * 40 && (i < 5 || thrower.Active); i++)
+        {
+            if (thrower.WaitingForTap && thrower.CurrentMeter > 0.9f) thrower.OnTap();
+            if (thrower.WaitingForContinue) thrower.OnTap();
+            if (step == null) Runtime.Step(GamePlayRun.Dt);
+            else step();
+        }
+    }
+
+    /// <summary>A full refresh of the HUD's figures when nothing changed (the per-frame check).</summary>
+    private static void Hud(int runs)
+    {
+        Console.WriteLine($"HUD refresh, nothing changed, 10 batches of 200 refreshes, {runs} runs:");
+        for (int r = 0; r < runs; r++)
+        {
+            using var run = new GamePlayRun(0, demoSave: false, sample: false);
+            for (int f = 0; f < 60; f++) run.Frame();
+            var ui = UIManager.I!;
+            var batches = new FrameFigures(10);
+            for (int b = 0; b < 10; b++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < 200; i++) ui.RefreshHud(1);
+                batches.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / 200);
+            }
+            Console.WriteLine($"  run {r + 1}: per refresh {batches.Us}");
+        }
+    }
+}

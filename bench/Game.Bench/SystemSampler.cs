@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Engine;
+using ZOQ;
+
+namespace Game.Bench;
+
+/// <summary>Bills each slice of the frame loop (a component's update, a routine step, a system's phase) to the
+/// game system it belongs to and to its type, frame by frame: where a steady frame's time and bytes go.</summary>
+internal sealed class SystemSampler : IFrameSampler
+{
+    public static readonly string[] Systems =
+    [
+        "rivals' state machines", "navigation", "animation", "effects", "interface", "ad kit polling", "update (other)",
+        "late update (other)", "other systems",
+    ];
+
+    private sealed class Account(int frames)
+    {
+        public long Ticks, Bytes;
+        public readonly FrameFigures Ms = new(frames);
+        public long TotalBytes;
+
+        public void EndFrame()
+        {
+            Ms.Add(Ticks * 1000.0 / Stopwatch.Frequency);
+            TotalBytes += Bytes;
+            Ticks = Bytes = 0;
+        }
+    }
+
+    private readonly Account[] systems;
+    private readonly Dictionary<Type, Account> byType = new(256);
+    private readonly int frames;
+
+    public SystemSampler(int frames)
+    {
+        this.frames = frames;
+        systems = new Account[Systems.Length];
+        for (int i = 0; i < systems.Length; i++) systems[i] = new Account(frames);
+    }
+
+    /// <summary>While false (the warm-up) nothing is recorded.</summary>
+    public bool Recording { get; set; }
+
+    public void Add(object source, FrameSlice slice, long ticks, long bytes)
+    {
+        if (!Recording) return;
+        var system = systems[SystemOf(source, slice)];
+        system.Ticks += ticks;
+        system.Bytes += bytes;
+        var type = source.GetType();
+        if (!byType.TryGetValue(type, out var account)) byType[type] = account = new Account(frames);
+        account.Ticks += ticks;
+        account.Bytes += bytes;
+    }
+
+    public void EndFrame()
+    {
+        if (!Recording) return;
+        foreach (var s in systems) s.EndFrame();
+        foreach (var a in byType.Values) a.EndFrame();
+    }
+
+    private static int SystemOf(object source, FrameSlice slice)
+    {
+        var type = source.GetType();
+        string ns = type.Namespace ?? "";
+        if (source is AIPlayer) return 0;
+        if (ns.StartsWith("Engine.Navigation", StringComparison.Ordinal) || source is AnimalAgent) return 1;
+        if (ns.StartsWith("Engine.Animation", StringComparison.Ordinal) || source is CharacterAnimator) return 2;
+        if (ns.StartsWith("Engine.Effects", StringComparison.Ordinal) || source is FxManager or FloatingText or FoodProjectile)
+            return 3;
+        if (ns.StartsWith("Engine.UI", StringComparison.Ordinal) || IsInterface(type.Name)) return 4;
+        // The ad kit's scripts live outside the game's namespace, its SDK stand-ins in the services.
+        if (ns == "" || ns.StartsWith("Services", StringComparison.Ordinal) || source is ZOQ.AdsManager or MainThread) return 5;
+        if (source is IEngineSystem) return 8;
+        return slice == FrameSlice.LateUpdate ? 7 : 6;
+    }
+
+    private static bool IsInterface(string name) =>
+        name is "UIManager" or "ThrowUI" or "TrainingUI" or "ButtonPop" or "WindowCover" or "GuideArrow" or "SafeArea"
+            or "WorldLabel";
+
+    public void Report(TextWriter o, int top)
+    {
+        o.WriteLine($"  {"system",-24} {"mean ms",8} {"p99 ms",8} {"max ms",8} {"B/frame",8}");
+        for (int i = 0; i < systems.Length; i++) Row(o, Systems[i], systems[i]);
+        o.WriteLine($"  the {top} costliest types:");
+        foreach (var (type, a) in byType.OrderByDescending(p => p.Value.Ms.Mean).Take(top)) Row(o, type.Name, a);
+        var allocating = byType.Where(p => p.Value.TotalBytes > 0).OrderByDescending(p => p.Value.TotalBytes).ToList();
+        if (allocating.Count > 0)
+        {
+            o.WriteLine("  types that allocated on the frame loop's thread:");
+            foreach (var (type, a) in allocating) Row(o, type.Name, a);
+        }
+    }
+
+    private static void Row(TextWriter o, string name, Account a) =>
+        o.WriteLine($"  {name,-24} {a.Ms.Mean,8:0.0000} {a.Ms.P99,8:0.000} {a.Ms.Max,8:0.000} " +
+                    $"{(a.Ms.Count == 0 ? 0 : a.TotalBytes / (double)a.Ms.Count),8:0.#}");
+}
