@@ -93,10 +93,14 @@ public sealed class RivalTests : IDisposable
     {
         foreach (var b in world.Config.biomes) b.animals.Clear();
         world.Load();
-        world.Run(120, () => world.Rivals.Any(a => a.throwsDone >= 2));
-        var thrower = world.Rivals.First(a => a.throwsDone >= 2);
+        bool TwoCalledOff(AIPlayer a) =>
+            world.States[a].Count(st => st == State.WaitForAnimal) >= 2 && a.state != State.WaitForAnimal;
+        world.Run(120, () => world.Rivals.Any(TwoCalledOff));
+        var thrower = world.Rivals.First(TwoCalledOff);
         Assert.Empty(world.Errors);
         Assert.Empty(thrower.owner!.S.animals);
+        Assert.Equal(0, thrower.owner.S.totalThrows); // a throw called off is not counted
+        Assert.Equal(0, thrower.throwsDone);
         Assert.DoesNotContain(State.CollectAnimal, world.States[thrower]);
         Assert.True(Runtime.FindObjectsOfType<FoodProjectile>().Count <= world.Rivals.Count(a => a.state == State.WaitForAnimal));
     }
@@ -112,6 +116,26 @@ public sealed class RivalTests : IDisposable
         Assert.True(Visited(world.States[catcher], State.WaitForAnimal, State.Idle, State.WaitForAnimal, State.Idle),
             string.Join(",", world.States[catcher]));
         Assert.DoesNotContain(State.ReturnToBase, world.States[catcher]);
+    }
+
+    [Fact]
+    public void ASaveWhileTheFoodFlies_HoldsNoThrowWithoutItsAnimal_AndTheCatchBringsBoth()
+    {
+        world.Load();
+        world.Run(120, () => world.Rivals.Any(a => a.state == State.WaitForAnimal));
+        var ai = world.Rivals.First(a => a.state == State.WaitForAnimal);
+        int slot = world.Manager.aiPlayers.IndexOf(ai);
+        Assert.Empty(ai.owner!.S.animals); // the first throw of a fresh game
+
+        world.Manager.SaveNow();
+        SaveManager.Flush();
+        var saved = SaveManager.Load(out _)!.ais[slot];
+        Assert.Equal(0, saved.totalThrows);
+        Assert.Empty(saved.animals);
+
+        world.Run(30, () => ai.owner.S.animals.Count > 0);
+        Assert.Equal(1, ai.owner.S.totalThrows);
+        Assert.Equal(1, ai.throwsDone);
     }
 
     [Fact]
