@@ -70,22 +70,28 @@ public sealed class RivalTests : IDisposable
         Assert.Equal(announced, UIManager.I!.ToastTexts.Any(t => t.StartsWith(catcher.owner!.S.name + " caught a ")));
     }
 
-    [Fact]
-    public void AWalkThatNeverArrives_GivesUp_AndFreesTheAgent()
+    /// <summary>Each walk is forced (the profile picks it, the rival has nothing to buy) and blocked: it holds for
+    /// its time-out, then the rival is <see cref="State.Idle"/> with its agent free.</summary>
+    [Theory]
+    [InlineData(State.NavigateToTraining)]
+    [InlineData(State.NavigateToThrowPosition)]
+    [InlineData(State.ReturnToBase)]
+    public void AWalkThatNeverArrives_GivesUp_AndFreesTheAgent(State walk)
     {
         world.Load();
         var ai = world.Manager.aiPlayers[0];
-        world.Run(5, () => ai.state is State.NavigateToTraining or State.NavigateToThrowPosition);
-        Assert.True(ai.state is State.NavigateToTraining or State.NavigateToThrowPosition, ai.state.ToString());
-        var walk = ai.state;
+        ai.profile.trainingBias = walk == State.NavigateToTraining ? 1 : 0;
+        ai.owner!.S.cash = 0;
+        world.Run(90, () => ai.state == walk);
+        Assert.Equal(walk, ai.state);
         ai.agent!.Speed = 0; // stands still, as if its way were blocked
         var states = world.States[ai];
         int before = states.Count;
         world.Run(ai.walkTimeout - 2);
         Assert.Equal(before, states.Count);
-        world.Run(3);
-        Assert.Equal(new[] { walk, State.Idle }, states.Skip(before - 1).Take(2));
-        Assert.True(ai.agent.Enabled && !ai.agent.IsStopped);
+        world.Run(3, () => ai.state != walk);
+        Assert.Equal(new[] { walk, State.Idle }, states.Skip(before - 1));
+        Assert.True(ai.agent.Enabled && !ai.agent.IsStopped && !ai.agent.HasPath, "the agent is free, with no path left");
     }
 
     [Fact]
