@@ -48,7 +48,6 @@ public static class Program
             return 0;
         }
 
-        StartupJit.Start(options.PlayTest ? "playtest" : (options.Scene ?? DefaultScene).ToLowerInvariant());
         StartupTrace.Mark("scenes registered");
         Application.ProductName = "RanchThrow";
         Application.CommandLineArgs = args;
@@ -66,6 +65,8 @@ public static class Program
             Console.Error.WriteLine($"ranch: unknown scene '{options.Scene}' (--list-scenes lists them)");
             return 2;
         }
+        // Only a scene that exists gets a profile: a mistyped name would leave a file behind at every try.
+        StartupJit.Start(options.PlayTest ? "playtest" : sceneName.ToLowerInvariant());
 
         if (!options.Headless && !RaylibHost.CanOpenWindow(out var message))
         {

@@ -11,7 +11,7 @@ internal sealed class AppProcess : IDisposable
     public AppProcess(string? dataDir, params string[] args) : this(dataDir, null, args) { }
 
     /// <summary>With <paramref name="tempDir"/>, the game's temporary files go there instead of the shared one.</summary>
-    public AppProcess(string? dataDir, string? tempDir, string[] args)
+    public AppProcess(string? dataDir, string? tempDir, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         // Through env with the quit signals at their defaults: a runner started in the background without job control
         // ignores SIGINT, the game would inherit that, and the signal tests would wait for a Ctrl+C it can never see.
@@ -28,6 +28,7 @@ internal sealed class AppProcess : IDisposable
         psi.Environment["GAME_DATA_DIR"] = dataDir ?? "";
         psi.Environment["DISPLAY"] = "";
         if (tempDir != null) psi.Environment["TMPDIR"] = tempDir;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         process = Process.Start(psi)!;
         stdout = process.StandardOutput.ReadToEndAsync();
         stderr = process.StandardError.ReadToEndAsync();

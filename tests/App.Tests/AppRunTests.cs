@@ -47,6 +47,23 @@ public class AppRunTests
         Assert.True(File.Exists(data.File("zoq_save.json")), "the game ran and saved on quit");
     }
 
+    // The start-up profile is kept per scene in the cache folder; a name that is no scene leaves nothing there.
+    [Theory]
+    [InlineData("nowhere", 2, null)]
+    [InlineData("Ranch", 0, "startup-ranch.jit")]
+    [InlineData("GAMEPLAY", 0, "startup-gameplay.jit")]
+    public void Only_a_scene_that_exists_gets_a_start_up_profile(string scene, int exit, string? profile)
+    {
+        using var data = new TempFolder();
+        using var cache = new TempFolder();
+        using var game = new AppProcess(data.Path, null, ["--headless", "--frames", "3", "--scene", scene],
+            new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache.Path });
+        var (code, _, err) = game.Wait();
+        Assert.True(code == exit, err);
+        var written = Directory.GetFiles(cache.Path, "*", SearchOption.AllDirectories).Select(Path.GetFileName).ToArray();
+        Assert.Equal(profile == null ? [] : [profile], written);
+    }
+
     [Fact]
     public void Stats_on_a_run_shorter_than_the_warm_up_says_so()
     {
@@ -67,6 +84,17 @@ public class AppRunTests
         Assert.Equal(4, code);
         Assert.Contains("data folder cannot be used", OneLine(err));
         Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void A_lock_file_that_cannot_be_taken_stops_the_start_in_one_line()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File(DataFolder.LockFileName));
+        var (code, _, err) = AppProcess.Run(data.Path, "--headless", "--frames", "3");
+        Assert.Equal(4, code);
+        Assert.Contains("lock file", OneLine(err));
+        Assert.False(File.Exists(data.File("zoq_save.json")));
     }
 
     [Theory]

@@ -5,12 +5,16 @@ using Services.Ads;
 /// close), rewarded videos with the no-ad notice, the app-open ad, and the revenue report of every format.</summary>
 public sealed partial class AdsManager
 {
-    private bool bannerSubscribed, banner2Subscribed, mrecSubscribed, interstitialSubscribed, rewardedSubscribed, appOpenSubscribed;
+    private bool mrecSubscribed, interstitialSubscribed, rewardedSubscribed, appOpenSubscribed;
 
     // The facade's "no reward" for the ad that holds NotifyReward (the kit path's way to report a failure).
     private static Action? notifyNoReward;
 
-    // ---- banner 1 -------------------------------------------------------------------------------
+    // ---- banners 1 and 2 (one logic, see MediationBanner) ----------------------------------------
+
+    private MediationBanner? banner1Logic, banner2Logic;
+    private MediationBanner Banner1 => banner1Logic ??= new MediationBanner(this, 1);
+    private MediationBanner Banner2 => banner2Logic ??= new MediationBanner(this, 2);
 
     public void InitializeSmallBanner()
     {
@@ -18,76 +22,27 @@ public sealed partial class AdsManager
         LoadSmallBanner();
     }
 
-    private void SubscribeBanner()
-    {
-        if (bannerSubscribed) return;
-        bannerSubscribed = true;
-        var e = mediation.Banner;
-        e.Loaded += (u, i) => OnMain(() => OnBannerAdLoadedEvent(u, i));
-        e.LoadFailed += (u, err) => OnMain(() => OnBannerAdFailedEvent(u, err));
-        e.Clicked += (u, i) => OnMain(() => OnBannerAdClickedEvent(u, i));
-        e.RevenuePaid += (u, i) => OnMain(() => OnAdRevenuePaidEvent(u, i));
-    }
+    // Banner 1's handler also reports the revenue of every banner (the SDK raises banner events per format).
+    private void SubscribeBanner() =>
+        Banner1.Subscribe(OnBannerAdLoadedEvent, OnBannerAdFailedEvent, OnBannerAdClickedEvent, reportsRevenue: true);
 
-    public void LoadSmallBanner()
-    {
-        var r = Remote;
-        if (r is not { AdBanner: true }) return;
-        Log.Info("Initialized Banner");
-        if (r.AdBannerAdaptive)
-        {
-            mediation.CreateBanner(LovinBanner, MediationAdPosition.TopCenter);
-            mediation.SetBannerExtraParameter(LovinBanner, "adaptive_banner", "true");
-            mediation.SetBannerBackgroundColor(LovinBanner, new Color(0, 0, 0, 1));
-            return;
-        }
-        mediation.CreateBanner(LovinBanner, _BannerPosition);
-        mediation.SetBannerExtraParameter(LovinBanner, "adaptive_banner", "false");
-        mediation.SetBannerWidth(LovinBanner, 300);
-    }
+    public void LoadSmallBanner() => Banner1.Load();
 
-    public void ShowSmallBanner()
-    {
-        if (!Online || AllAdsOff || Remote is not { AdBanner: true } || !isBannerShowing) return;
-        mediation.ShowBanner(LovinBanner);
-        Log.Info("Show Banner");
-    }
+    public void ShowSmallBanner() => Banner1.Show();
 
-    public void HideSmallBanner()
-    {
-        mediation.HideBanner(LovinBanner);
-        Log.Info("Hide Banner");
-    }
+    public void HideSmallBanner() => Banner1.Hide();
 
     public void ResetBannerPos(MediationAdPosition pos)
     {
         if (Remote is { AdBannerAdaptive: true }) return;
-        Log.Info("Show Banner on New Position");
-        mediation.HideBanner(LovinBanner);
-        mediation.UpdateBannerPosition(LovinBanner, pos);
-        mediation.ShowBanner(LovinBanner);
+        Banner1.Move(pos);
     }
 
-    private void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Banner ad loaded");
-        isBannerShowing = true;
-        if (isShowBanner && !isAppOpenShowing) ShowSmallBanner();
-    }
+    private void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo) => Banner1.OnLoaded();
 
-    private void OnBannerAdFailedEvent(string adUnitId, AdErrorInfo error)
-    {
-        Log.Info("Banner ad failed to load with error code: " + error.Code);
-        isBannerShowing = false;
-    }
+    private void OnBannerAdFailedEvent(string adUnitId, AdErrorInfo error) => Banner1.OnLoadFailed(error);
 
-    private void OnBannerAdClickedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Banner ad clicked");
-        OppenApp_Not_Shown = true;
-    }
-
-    // ---- banner 2 -------------------------------------------------------------------------------
+    private void OnBannerAdClickedEvent(string adUnitId, AdInfo adInfo) => MediationBanner.OnClicked();
 
     public void InitializeSmallBanner2()
     {
@@ -95,66 +50,122 @@ public sealed partial class AdsManager
         LoadSmallBanner2();
     }
 
-    private void SubscribeBanner2()
-    {
-        if (banner2Subscribed) return;
-        banner2Subscribed = true;
-        var e = mediation.Banner;
-        e.Loaded += (u, i) => OnMain(() => OnBannerAdLoadedEvent2(u, i));
-        e.LoadFailed += (u, err) => OnMain(() => OnBannerAdFailedEvent2(u, err));
-        e.Clicked += (u, i) => OnMain(() => OnBannerAdClickedEvent2(u, i));
-    }
+    private void SubscribeBanner2() =>
+        Banner2.Subscribe(OnBannerAdLoadedEvent2, OnBannerAdFailedEvent2, OnBannerAdClickedEvent2, reportsRevenue: false);
 
-    private bool Banner2Allowed => Remote is { AdBanner2: true, AdBannerAdaptive: false };
+    public void LoadSmallBanner2() => Banner2.Load();
 
-    public void LoadSmallBanner2()
-    {
-        if (!Banner2Allowed) return;
-        Log.Info("Initialized Banner2");
-        mediation.CreateBanner(LovinBanner2, _BannerPosition2);
-        mediation.SetBannerExtraParameter(LovinBanner2, "adaptive_banner", "false");
-        mediation.SetBannerWidth(LovinBanner2, 300);
-    }
+    public void ShowSmallBanner2() => Banner2.Show();
 
-    public void ShowSmallBanner2()
-    {
-        if (!Online || AllAdsOff || !isBanner2Showing || !Banner2Allowed) return;
-        mediation.ShowBanner(LovinBanner2);
-        Log.Info("Show Banner2");
-    }
-
-    public void HideSmallBanner2()
-    {
-        mediation.HideBanner(LovinBanner2);
-        Log.Info("Hide Banner2");
-    }
+    public void HideSmallBanner2() => Banner2.Hide();
 
     public void ResetBanner2Pos(MediationAdPosition pos)
     {
-        if (!Online || AllAdsOff || !isBanner2Showing || !Banner2Allowed) return;
-        mediation.HideBanner(LovinBanner2);
-        mediation.UpdateBannerPosition(LovinBanner2, pos);
-        mediation.ShowBanner(LovinBanner2);
-        Log.Info("Show Banner2 on New Position");
+        if (!Banner2.ShowAllowed) return;
+        Banner2.Move(pos);
     }
 
-    private void OnBannerAdLoadedEvent2(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Banner ad loaded");
-        isBanner2Showing = true;
-        if (isShowBanner && !isAppOpenShowing) ShowSmallBanner2();
-    }
+    private void OnBannerAdLoadedEvent2(string adUnitId, AdInfo adInfo) => Banner2.OnLoaded();
 
-    private void OnBannerAdFailedEvent2(string adUnitId, AdErrorInfo error)
-    {
-        Log.Info("Banner ad failed to load with error code: " + error.Code);
-        isBanner2Showing = false;
-    }
+    private void OnBannerAdFailedEvent2(string adUnitId, AdErrorInfo error) => Banner2.OnLoadFailed(error);
 
-    private void OnBannerAdClickedEvent2(string adUnitId, AdInfo adInfo)
+    private void OnBannerAdClickedEvent2(string adUnitId, AdInfo adInfo) => MediationBanner.OnClicked();
+
+    /// <summary>The load, show, hide and move of one of the two mediation banners. They differ only in their ad
+    /// unit, position, remote switch, loaded mark and log name; banner 1 alone may be adaptive (banner 2 is off
+    /// then), and the loaded marks stay the manager's fields <c>isBannerShowing</c> and <c>isBanner2Showing</c>.</summary>
+    private sealed class MediationBanner(AdsManager m, int number)
     {
-        Log.Info("Banner ad clicked");
-        OppenApp_Not_Shown = true;
+        private readonly string name = number == 1 ? "Banner" : "Banner2";
+
+        public bool Subscribed { get; private set; }
+
+        private string Unit => number == 1 ? m.LovinBanner : m.LovinBanner2;
+        private MediationAdPosition Position => number == 1 ? m._BannerPosition : m._BannerPosition2;
+
+        private bool Loaded
+        {
+            get => number == 1 ? m.isBannerShowing : m.isBanner2Showing;
+            set
+            {
+                if (number == 1) m.isBannerShowing = value;
+                else m.isBanner2Showing = value;
+            }
+        }
+
+        /// <summary>The remote switches let this banner exist.</summary>
+        private bool Allowed => number == 1 ? m.Remote is { AdBanner: true } : m.Remote is { AdBanner2: true, AdBannerAdaptive: false };
+
+        public bool ShowAllowed => Online && !AllAdsOff && Allowed && Loaded;
+
+        public void Subscribe(Action<string, AdInfo> loaded, Action<string, AdErrorInfo> failed, Action<string, AdInfo> clicked,
+            bool reportsRevenue)
+        {
+            if (Subscribed) return;
+            Subscribed = true;
+            var e = m.mediation.Banner;
+            e.Loaded += (u, i) => m.OnMain(() => loaded(u, i));
+            e.LoadFailed += (u, err) => m.OnMain(() => failed(u, err));
+            e.Clicked += (u, i) => m.OnMain(() => clicked(u, i));
+            if (reportsRevenue) e.RevenuePaid += (u, i) => m.OnMain(() => m.OnAdRevenuePaidEvent(u, i));
+        }
+
+        public void Load()
+        {
+            if (!Allowed) return;
+            Log.Info("Initialized " + name);
+            var sdk = m.mediation;
+            if (m.Remote is { AdBannerAdaptive: true })
+            {
+                sdk.CreateBanner(Unit, MediationAdPosition.TopCenter);
+                sdk.SetBannerExtraParameter(Unit, "adaptive_banner", "true");
+                sdk.SetBannerBackgroundColor(Unit, new Color(0, 0, 0, 1));
+                return;
+            }
+            sdk.CreateBanner(Unit, Position);
+            sdk.SetBannerExtraParameter(Unit, "adaptive_banner", "false");
+            sdk.SetBannerWidth(Unit, 300);
+        }
+
+        public void Show()
+        {
+            if (!ShowAllowed) return;
+            m.mediation.ShowBanner(Unit);
+            Log.Info("Show " + name);
+        }
+
+        public void Hide()
+        {
+            m.mediation.HideBanner(Unit);
+            Log.Info("Hide " + name);
+        }
+
+        public void Move(MediationAdPosition pos)
+        {
+            m.mediation.HideBanner(Unit);
+            m.mediation.UpdateBannerPosition(Unit, pos);
+            m.mediation.ShowBanner(Unit);
+            Log.Info("Show " + name + " on New Position");
+        }
+
+        public void OnLoaded()
+        {
+            Log.Info("Banner ad loaded");
+            Loaded = true;
+            if (m.isShowBanner && !m.isAppOpenShowing) Show();
+        }
+
+        public void OnLoadFailed(AdErrorInfo error)
+        {
+            Log.Info("Banner ad failed to load with error code: " + error.Code);
+            Loaded = false;
+        }
+
+        public static void OnClicked()
+        {
+            Log.Info("Banner ad clicked");
+            OppenApp_Not_Shown = true;
+        }
     }
 
     // ---- medium rectangle -----------------------------------------------------------------------

@@ -260,8 +260,8 @@ public sealed partial class AdsManager : Component, ZOQ.IRewardedAdKit
         loadsAwaitingNetwork = false;
         if (!AllAdsOff)
         {
-            if (bannerSubscribed) LoadSmallBanner();
-            if (banner2Subscribed) LoadSmallBanner2();
+            if (Banner1.Subscribed) LoadSmallBanner();
+            if (Banner2.Subscribed) LoadSmallBanner2();
             if (appOpenSubscribed) LoadAppOpen();
             if (mrecSubscribed) LoadMediumBanner();
             if (interstitialSubscribed) LoadInterstitial();

@@ -178,6 +178,33 @@ public sealed class AdFormatsTests
     }
 
     [Fact]
+    public void A_direct_interstitial_answer_after_its_time_out_is_destroyed_and_the_newer_ad_kept()
+    {
+        using var f = new AdKitFixture("""{ "direct": { "formats": { "interstitial": { "latency": 70 } } } }""");
+        var ads = f.Started();
+        Assert.Equal(AdLoadingStatus.Loading, AdsManager.iAdStatus);
+        f.Pump(ads.loadTimeoutSeconds + 1);
+        Assert.Null(ads.interstitialAd);
+
+        // Given up on: the next show asks again, and this request answers at once.
+        f.Settings.Script(AdSdkNames.Direct, AdFormats.Interstitial, """{ "latency": 0 }""");
+        ads.ShowAdmobInterstitial();
+        f.Pump(0.5f);
+        var kept = ads.interstitialAd;
+        Assert.NotNull(kept);
+
+        f.Pump(15f); // the first request's answer arrives, long after its time-out
+        Assert.Equal(2, DirectEvents("interstitial_loaded"));
+        Assert.Same(kept, ads.interstitialAd);
+        Assert.False(kept.IsDestroyed);
+        Assert.True(ads.IsInterstitialAdAvailable);
+        Assert.Equal(1, DirectEvents("destroy_interstitial"));
+    }
+
+    private static int DirectEvents(string name) => File.ReadLines(Services.ServiceLog.FilePath).Count(l =>
+        l.Contains("\"service\":\"direct\"", StringComparison.Ordinal) && l.Contains($"\"event\":\"{name}\"", StringComparison.Ordinal));
+
+    [Fact]
     public void Before_an_interstitial_the_player_sees_at_most_one_app_open_ad()
     {
         using var f = new AdKitFixture("""{ "mediation": { "formats": { "interstitial": { "fill": 0, "latency": 0 } } } }""");
@@ -196,6 +223,44 @@ public sealed class AdFormatsTests
         f.Frame();
         Assert.Equal("App-open ad", AdOverlay.Instance!.Current?.Title);
         Assert.Equal(1, AdOverlay.Instance.QueuedFullScreen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_banners_load_show_hide_and_move_and_an_adaptive_banner_1_leaves_banner_2_out(bool adaptive)
+    {
+        using var f = new AdKitFixture();
+        f.Remote.AdBannerAdaptive = adaptive;
+        var ads = f.Started(a =>
+        {
+            a._BannerPosition = MediationAdPosition.BottomLeft;
+            a._BannerPosition2 = MediationAdPosition.BottomRight;
+        });
+        Assert.NotEqual(ads.LovinBanner, ads.LovinBanner2);
+        Assert.True(f.Mediation.IsViewShowing(ads.LovinBanner));
+        Assert.Equal(adaptive ? MediationAdPosition.TopCenter : MediationAdPosition.BottomLeft, f.Mediation.ViewPosition(ads.LovinBanner));
+        Assert.Equal(!adaptive, f.Mediation.IsViewShowing(ads.LovinBanner2));
+        Assert.Equal(adaptive ? null : MediationAdPosition.BottomRight, f.Mediation.ViewPosition(ads.LovinBanner2));
+
+        ads.HideSmallBanner();
+        ads.HideSmallBanner2();
+        Assert.False(f.Mediation.IsViewShowing(ads.LovinBanner));
+        Assert.False(f.Mediation.IsViewShowing(ads.LovinBanner2));
+
+        ads.ResetBannerPos(MediationAdPosition.CenterLeft);
+        ads.ResetBanner2Pos(MediationAdPosition.CenterRight);
+        Assert.Equal(!adaptive, f.Mediation.IsViewShowing(ads.LovinBanner));
+        Assert.Equal(adaptive ? MediationAdPosition.TopCenter : MediationAdPosition.CenterLeft, f.Mediation.ViewPosition(ads.LovinBanner));
+        Assert.Equal(!adaptive, f.Mediation.IsViewShowing(ads.LovinBanner2));
+        Assert.Equal(adaptive ? null : MediationAdPosition.CenterRight, f.Mediation.ViewPosition(ads.LovinBanner2));
+
+        // A failed load of either marks both as not loaded (the SDK reports banner events per format).
+        f.Settings.Script(AdSdkNames.Mediation, AdFormats.Banner, """{ "fill": 0, "latency": 0 }""");
+        ads.LoadSmallBanner();
+        f.Pump(0.5f);
+        Assert.False(ads.isBannerShowing);
+        Assert.False(ads.isBanner2Showing);
     }
 
     [Fact]

@@ -215,4 +215,105 @@ public sealed class MessageTests : IDisposable
         Assert.Equal(["Not enough cash!"], UI.ToastTexts);
         Assert.Equal(UIManager.Red, UI.toastSlots[0].text!.color);
     }
+
+    // ---- stale announcements ------------------------------------------------------------------------------
+
+    /// <summary>Stops the game manager's own announcements, so only the ones a row makes are in play.</summary>
+    private void AnnouncementsDone()
+    {
+        world.Player.S.lastAffordableBarNotified = world.Config.bars.Count;
+        world.Manager.lastNotifiedFood = world.Config.foods.Count;
+    }
+
+    public static TheoryData<string> BoughtMeanwhile =>
+    [
+        "food announced while the shop is open, bought there",
+        "bar put back behind a food card, bought at the pad",
+        "bar waiting for the banner, bought at the pad",
+        "bar card showing, bought at the pad",
+    ];
+
+    /// <summary>An announcement that waited while its item was bought never shows, and the card's UPGRADE never
+    /// buys a bar other than the one it shows.</summary>
+    [Theory]
+    [MemberData(nameof(BoughtMeanwhile))]
+    public void AnAnnouncementOfSomethingBoughtMeanwhile_IsDropped(string row)
+    {
+        var s = world.Player.S;
+        switch (row)
+        {
+            case "food announced while the shop is open, bought there":
+                s.cash = Food(1).price;
+                UI.OpenFoodShop();
+                world.Seconds(1.1f); // the income tick finds the food affordable; the open window defers it
+                Assert.Same(Food(1), UI.PendingFood);
+                UI.OnFoodCard(1);
+                Assert.True(world.Player.OwnsFood(Food(1)));
+                UI.Close(UI.foodPanel);
+                break;
+            case "bar put back behind a food card, bought at the pad":
+                AnnouncementsDone();
+                UI.ShowNewBar(Bar(1));
+                UI.ShowNewFood(Food(1));
+                Assert.Same(Bar(1), UI.PendingBar);
+                s.cash = Bar(1).price + Bar(2).price;
+                Assert.True(world.Player.BuyNextBar());
+                UI.newFoodClose!.onClick.Invoke();
+                break;
+            case "bar waiting for the banner, bought at the pad":
+                AnnouncementsDone();
+                UI.ShowLevelUp(2, 5);
+                UI.ShowNewBar(Bar(1));
+                s.cash = Bar(1).price + Bar(2).price;
+                Assert.True(world.Player.BuyNextBar());
+                world.Seconds(1.9f); // the banner has 0.1 s to go
+                break;
+            case "bar card showing, bought at the pad":
+                AnnouncementsDone();
+                UI.ShowNewBar(Bar(1));
+                s.cash = Bar(1).price;
+                Assert.True(world.Player.BuyNextBar());
+                break;
+        }
+        // Stepped frame by frame: the card never comes up for the bought item, and one showing it goes.
+        string item = (row.StartsWith("food", StringComparison.Ordinal) ? Food(1).displayName : Bar(1).displayName)
+            .ToUpperInvariant();
+        bool shownBefore = UI.newFoodText!.text.Contains(item, StringComparison.Ordinal);
+        for (int i = 0; i < 20; i++)
+        {
+            world.Frames();
+            Assert.False(UI.PopupShowing);
+            if (!shownBefore) Assert.DoesNotContain(item, UI.newFoodText.text, StringComparison.Ordinal);
+        }
+        Assert.Null(UI.PendingFood);
+        Assert.Null(UI.PendingBar);
+    }
+
+    [Fact]
+    public void ThePopupsUpgrade_PressedAsItsBarIsBoughtElsewhere_RefusesRatherThanBuyTheBarAfterIt()
+    {
+        AnnouncementsDone();
+        var s = world.Player.S;
+        UI.ShowNewBar(Bar(1));
+        s.cash = Bar(1).price + Bar(2).price;
+        Assert.True(world.Player.BuyNextBar()); // at the pad, in the same frame
+        UI.newFoodShopButton!.onClick.Invoke();
+        world.Frames();
+        Assert.Equal(1, s.barTier);
+        Assert.Equal(Bar(2).price, s.cash);
+        Assert.Equal(["Not enough cash!"], UI.ToastTexts);
+    }
+
+    [Fact]
+    public void ThePopupsUpgrade_BuysTheBarItShows()
+    {
+        AnnouncementsDone();
+        world.Player.S.cash = Bar(1).price + Bar(2).price;
+        UI.ShowNewBar(Bar(1));
+        UI.newFoodShopButton!.onClick.Invoke();
+        world.Frames();
+        Assert.Equal(1, world.Player.S.barTier);
+        Assert.Equal(Bar(2).price, world.Player.S.cash);
+        Assert.Equal(["Upgraded to " + Bar(1).displayName + "!"], UI.ToastTexts);
+    }
 }

@@ -80,6 +80,8 @@ public static class SaveManager
     /// A main file whose player record is unusable gives way to a good backup.</summary>
     public static SaveData? Load(out string status)
     {
+        // The scene build loads the save: the time to make the first autosave as quick as the later ones.
+        SaveJson.Prepare();
         writer.Flush();
         lock (files)
         {
@@ -216,7 +218,7 @@ public static class SaveManager
                 (!root.TryGetProperty("player", out var player) || player.ValueKind == JsonValueKind.Null))
                 throw new InvalidDataException("empty");
         }
-        var data = Json.FromJson<SaveData>(text);
+        var data = SaveJson.Read(text);
         if (data.player == null) throw new InvalidDataException("empty");
         return data;
     }
@@ -233,7 +235,7 @@ public static class SaveManager
             data.version = 1;
             data.savedUtcTicks = Clock.UtcNowTicks;
             SaveRepair.BeforeWrite(data);
-            text = Json.ToJson(data);
+            text = SaveJson.Write(data);
             // The folder of the moment of saving, whatever the data folder is when the write runs.
             main = MainPath;
         }

@@ -109,7 +109,8 @@ public partial class UIManager
         if (newFoodT >= 0)
         {
             newFoodT += dt;
-            if (newFoodT > PopupSeconds) HidePopup();
+            // A card whose item was bought meanwhile (at the bar pad) has nothing left to offer.
+            if (newFoodT > PopupSeconds || (Shown(newFoodRoot) && ShownItemOwned)) HidePopup();
         }
     }
 
@@ -119,8 +120,21 @@ public partial class UIManager
     /// dimmer would run out unseen, and each item is announced only once).</summary>
     private bool PopupCanShow => hudRoot.IsAlive() && hudRoot.GameObject.ActiveInHierarchy && !PanelOpen;
 
+    // An announcement waits in the queue for a while; the player may have bought its item meanwhile.
+    private static bool Owned(FoodDefinition food) => P is { } p && p.OwnsFood(food);
+
+    private static bool Owned(PullUpBarDefinition bar)
+    {
+        var p = P;
+        int tier = GameConfig.Current?.bars.IndexOf(bar) ?? -1;
+        return p != null && tier >= 0 && tier <= p.S.barTier;
+    }
+
+    private bool ShownItemOwned => popupIsBar ? shownBar != null && Owned(shownBar) : shownFood != null && Owned(shownFood);
+
     public virtual void ShowNewFood(FoodDefinition food)
     {
+        if (Owned(food)) return;
         if (!PopupCanShow || levelUpT >= 0)
         {
             pendingFood = food;
@@ -129,6 +143,7 @@ public partial class UIManager
         // A bar card this food replaces comes back after it: each bar is announced only once.
         if (Shown(newFoodRoot) && popupIsBar && shownBar != null) pendingBar ??= shownBar;
         SetPopupMode(false);
+        shownFood = food;
         newFoodIcon!.color = Color.White;
         newFoodRoot!.GameObject.SetActive(true);
         newFoodText!.text = "You can now buy\n<color=#FFD54A>" + food.displayName.ToUpper(CultureInfo.CurrentCulture) + "</color>  " +
@@ -140,7 +155,7 @@ public partial class UIManager
 
     public virtual void ShowNewBar(PullUpBarDefinition bar)
     {
-        if (bar == null) return;
+        if (bar == null || Owned(bar)) return;
         if (!PopupCanShow || levelUpT >= 0 || Shown(newFoodRoot))
         {
             pendingBar = bar;
@@ -186,17 +201,20 @@ public partial class UIManager
     private void OnPopupAction()
     {
         OnPopupClose();
-        if (popupIsBar) BuyNextBar();
+        if (popupIsBar) BuyBar(shownBar);
         else OpenFoodShop();
     }
 
-    /// <summary>Buys the player's next pull-up bar (the pop-up's "UPGRADE").</summary>
-    public void BuyNextBar()
+    /// <summary>Buys the player's next pull-up bar.</summary>
+    public void BuyNextBar() => BuyBar(P.IsAlive() ? P!.NextBar : null);
+
+    // The card's UPGRADE buys the bar it shows and no other: when that is not the next bar, it refuses.
+    private void BuyBar(PullUpBarDefinition? bar)
     {
         var p = P;
-        var next = p.IsAlive() ? p.NextBar : null;
-        if (p == null || next == null) return;
-        if (p.BuyNextBar())
+        var next = p.IsAlive() ? p!.NextBar : null;
+        if (p == null || next == null || bar == null) return;
+        if (bar == next && p.BuyNextBar())
         {
             AudioManager.Play(Sfx.Upgrade, 1, 1);
             FxManager.Confetti(p.Transform.Position + new Vector3(0, 2, 0));

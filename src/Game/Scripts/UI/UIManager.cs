@@ -76,6 +76,7 @@ public partial class UIManager : Component
     private FoodDefinition? pendingFood;
     private PullUpBarDefinition? pendingBar;
     private PullUpBarDefinition? shownBar;
+    private FoodDefinition? shownFood;
     private bool popupIsBar;
 
     /// <summary>A stand-in (a test's recording interface) works without a tree and sets <see cref="PanelOpen"/>
