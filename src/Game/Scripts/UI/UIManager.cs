@@ -168,6 +168,7 @@ public partial class UIManager : Component
         // Real time, but a stalled frame (the first one after loading, a hitch) cannot eat a message whole.
         float dt = MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime);
         RefreshHud(dt);
+        PlaceObjective();
         bool hudVisible = HudVisible;
         SetShown(hudRoot, hudVisible);
         SetShown(joystick?.Transform, hudVisible);
