@@ -36,6 +36,10 @@ public sealed record AdUnitScript
     /// <summary>With <see cref="AdUserAction.CloseEarly"/>: seconds into the ad when the user closes it.</summary>
     public double CloseEarlyAfter { get; init; } = 1.5;
 
+    /// <summary>A rewarded video watched to the end reports its reward this many seconds after its close; below 0
+    /// (the default) the reward comes just before the close. Some networks report in this order.</summary>
+    public double RewardAfterClose { get; init; } = -1;
+
     /// <summary>Revenue of one impression, in US dollars.</summary>
     public double Revenue { get; init; } = 0.002;
 
