@@ -68,16 +68,27 @@ public sealed class DataFolder : IDisposable
             // Exclusive while open; the operating system lets go when the process ends, however it ends.
             lockFile = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             HeldByAnother = true;
             Problem = $"Another copy of the game is already running on the data folder {Path}.";
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A lock file we may not open: nothing to hold, and saving will tell what is wrong.
-            Log.Warning($"Data folder lock not taken: {e.Message}");
+            // Without the lock nothing keeps a second copy off the folder, and two copies save over each other.
+            State = DataFolderState.Unusable;
+            Problem = $"The data folder's lock file {path} cannot be taken ({e.Message.ReplaceLineEndings(" ")}); the " +
+                      $"game will not start without it. Remove it or point {Application.DataDirVariable} at another folder.";
         }
+    }
+
+    // A lock another process holds fails as a sharing violation on Windows, and elsewhere as flock's "would block",
+    // whose number .NET passes on as the error code; any other failure is the file itself.
+    private static bool IsHeldElsewhere(IOException e)
+    {
+        int code = e.HResult & 0xFFFF;
+        if (OperatingSystem.IsWindows()) return code is 32 or 33;
+        return code == (OperatingSystem.IsLinux() ? 11 : 35);
     }
 
     private static bool CanWrite(string folder, out string reason)

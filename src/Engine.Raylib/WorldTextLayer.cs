@@ -57,7 +57,7 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (!t.IsDrawn || t.EmSize <= 0 || t.Color.A <= 0.003f || !t.IsShownFrom(view.Position)) continue;
+            if (!t.IsDrawn || t.EmSize <= 0 || t.Color.A * t.LayoutAlpha <= 0.003f || !t.IsShownFrom(view.Position)) continue;
             if (t.PlainText.Length == 0) continue;
             float depth = Vector3.Dot(t.Transform.Position - view.Position, view.Forward);
             if (depth < -2f || !view.Frustum.Intersects(t.Bounds)) continue;
@@ -260,7 +260,7 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
             _ => 0,
         };
         var center = t.Transform.Position + right * shift;
-        float alpha = Mathx.Clamp01(t.Color.A);
+        float alpha = Mathx.Clamp01(t.Color.A * t.LayoutAlpha);
         byte a = Color.ToByte(alpha);
         float u1 = b.Width / (float)b.Target.Texture.Width;
         float vTop = 1f, vBottom = 1f - b.Height / (float)b.Target.Texture.Height; // render textures are upside down

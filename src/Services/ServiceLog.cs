@@ -9,6 +9,8 @@ namespace Services;
 public static class ServiceLog
 {
     public const string FileName = "services_log.jsonl";
+    /// <summary>The size at which the log rolls over, keeping one previous file.</summary>
+    public const long RollOverBytes = SmallFile.MaxBytes;
     private static readonly object gate = new();
     // No byte-order mark: each line must parse as JSON on its own, the first one too.
     private static readonly Encoding NoBom = new UTF8Encoding(false);
@@ -56,13 +58,32 @@ public static class ServiceLog
     {
         try
         {
-            var line = Format(service, what, fields);
-            lock (gate) File.AppendAllText(FilePath, line + "\n", NoBom);
+            var bytes = NoBom.GetBytes(Format(service, what, fields) + "\n");
+            lock (gate) Append(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"service log not written: {e.Message}");
         }
+    }
+
+    /// <summary>The file the log rolls over into (the one before is dropped then).</summary>
+    public static string PreviousPath(string path) => path + ".1";
+
+    // Only a regular file is written: a pipe in its place would hold the caller until someone reads it. A file
+    // that would pass the size with this line is moved aside first, so the log never takes more than twice that.
+    private static void Append(string path, byte[] bytes)
+    {
+        var stream = SmallFile.TryOpenAppend(path, "service log");
+        if (stream == null) return;
+        if (stream.Length > 0 && stream.Length + bytes.Length > RollOverBytes)
+        {
+            stream.Dispose();
+            File.Move(path, PreviousPath(path), overwrite: true);
+            stream = SmallFile.TryOpenAppend(path, "service log");
+            if (stream == null) return;
+        }
+        using (stream) stream.Write(bytes);
     }
 
     private static string Format(string service, string what, (string Name, object? Value)[] fields)

@@ -86,6 +86,17 @@ public class AppRunTests
         Assert.Equal("x", File.ReadAllText(blocker));
     }
 
+    [Fact]
+    public void A_lock_file_that_cannot_be_taken_stops_the_start_in_one_line()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File(DataFolder.LockFileName));
+        var (code, _, err) = AppProcess.Run(data.Path, "--headless", "--frames", "3");
+        Assert.Equal(4, code);
+        Assert.Contains("lock file", OneLine(err));
+        Assert.False(File.Exists(data.File("zoq_save.json")));
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]

@@ -67,4 +67,22 @@ public class DataFolderTests : IDisposable
         Assert.Contains("progress will not be saved", folder.Problem);
         Assert.DoesNotContain('\n', folder.Problem);
     }
+
+    // Whatever keeps the lock from being taken stops the start: without it a second copy could save over this one.
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a file that may not be written")]
+    public void A_lock_file_that_cannot_be_taken_makes_the_folder_unusable(string kind)
+    {
+        var lockPath = temp.File(DataFolder.LockFileName);
+        if (kind == "a folder") Directory.CreateDirectory(lockPath);
+        // A read-only attribute of the kernel's: nobody may write it, not even root (whom permission bits do not stop).
+        else File.CreateSymbolicLink(lockPath, "/sys/class/net/lo/address");
+
+        using var folder = OpenAt(temp.Path);
+        Assert.Equal(DataFolderState.Unusable, folder.State);
+        Assert.False(folder.HeldByAnother);
+        Assert.Contains("lock file", folder.Problem);
+        Assert.DoesNotContain('\n', folder.Problem);
+    }
 }

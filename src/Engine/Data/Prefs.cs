@@ -20,9 +20,11 @@ public static class Prefs
             values = new Dictionary<string, string>();
             try
             {
-                // A pipe or device in the file's place has no length and is not opened (reading a pipe waits for ever).
-                if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0)
-                    values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath)) ?? values;
+                // Only a regular file under the cap is read: a pipe in its place would wait for ever, and a huge file
+                // would be read now and written back whole at every change.
+                var text = SmallFile.TryReadText(FilePath, "Preferences");
+                if (!string.IsNullOrWhiteSpace(text))
+                    values = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? values;
             }
             catch (Exception e)
             {

@@ -23,7 +23,12 @@ public sealed class WorldText : Renderer
     [Serialized] private float minDistance;
     [Serialized] private float maxDistance = float.PositiveInfinity;
     [Serialized] private string? fontName;
+    [Serialized] private bool declutter;
+    [Serialized] private int priority;
     private string plain = "";
+    private Vector2 extent;
+    private int extentVersion = -1;
+    private bool extentParsed;
     private readonly List<TextRun> runs = new(4);
     private Engine.Text.RichText? parser;
     private bool parsed;
@@ -31,6 +36,7 @@ public sealed class WorldText : Renderer
     public WorldText()
     {
         RenderRegistry.Texts.Add(this);
+        WorldTextLayout.Touch();
         CastShadows = false;
     }
 
@@ -63,7 +69,7 @@ public sealed class WorldText : Renderer
         }
     }
     public TextAlignment Alignment { get => alignment; set => alignment = value; }
-    public bool RichText { get => richText; set { richText = value; parsed = false; } }
+    public bool RichText { get => richText; set { richText = value; parsed = false; extentParsed = false; } }
 
     /// <summary>The box the text is laid out in (world units): lines are centred vertically in it and aligned
     /// horizontally to its sides. Text is not wrapped.</summary>
@@ -81,6 +87,24 @@ public sealed class WorldText : Renderer
 
     /// <summary>Shown only while the camera is nearer than this (exclusive).</summary>
     public float MaxDistance { get => maxDistance; set => maxDistance = value; }
+
+    /// <summary>Gives way on screen to nearer (or higher-priority) decluttered texts it would overlap, so labels
+    /// standing behind each other do not pile into one unreadable patch.</summary>
+    public bool Declutter { get => declutter; set => declutter = value; }
+
+    /// <summary>Among decluttered texts, a higher priority keeps its place before a nearer text of lower priority.</summary>
+    public int Priority { get => priority; set => priority = value; }
+
+    /// <summary>How much of the text the screen layout lets show this frame (0 to 1), multiplied into its alpha when
+    /// drawn: it falls to 0 while the text lies under the interface, behind a collider, under a text that keeps its
+    /// place, too far or too small to read. See <see cref="WorldTextLayout"/>.</summary>
+    public float LayoutAlpha { get; internal set; } = 1f;
+
+    /// <summary>Where the text stood on the main camera's screen when last laid out (pixels from the bottom left).</summary>
+    public Rect ScreenBox { get; internal set; }
+
+    /// <summary>Whether the last look from the camera found a collider in front of the text (checked every few frames).</summary>
+    public bool Occluded { get; internal set; }
 
     /// <summary>Name of a font the backend knows; null for the game's default world font.</summary>
     public string? FontName { get => fontName; set => fontName = value; }
@@ -126,6 +150,7 @@ public sealed class WorldText : Renderer
     {
         if (parsed) return;
         parsed = true;
+        extentParsed = false;
         runs.Clear();
         if (!richText || text.IndexOf('<') < 0)
         {
@@ -138,6 +163,49 @@ public sealed class WorldText : Renderer
         plain = parser.PlainText;
         foreach (var r in parser.Runs)
             if (r.Length > 0) runs.Add(r);
+    }
+
+    /// <summary>The width of the widest line and the height of all lines, in world units at scale 1, measured with
+    /// the current font metrics (the way the backend lays the text out: one em per line, times its runs' scale).</summary>
+    public Vector2 Extent
+    {
+        get
+        {
+            EnsureParsed();
+            if (extentVersion == Version && extentParsed) return extent;
+            extentVersion = Version;
+            extentParsed = true;
+            var metrics = FontMetrics.Current;
+            float em = EmSize, width = 0, line = 0, lineHeight = 0, height = 0;
+            for (int i = 0; i < plain.Length; i++)
+            {
+                char ch = plain[i];
+                float scale = ScaleAt(i);
+                if (ch == '\n')
+                {
+                    width = MathF.Max(width, line);
+                    height += lineHeight > 0 ? lineHeight : em * scale;
+                    line = lineHeight = 0;
+                    continue;
+                }
+                line += metrics.Advance(ch, em * scale);
+                lineHeight = MathF.Max(lineHeight, em * scale);
+            }
+            width = MathF.Max(width, line);
+            height += lineHeight > 0 ? lineHeight : em;
+            extent = new Vector2(width, height);
+            return extent;
+        }
+    }
+
+    private float ScaleAt(int index)
+    {
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            if (index >= run.Start && index < run.End) return run.Scale > 0 ? run.Scale : 1f;
+        }
+        return 1f;
     }
 
     /// <summary>Size of one em in world units.</summary>

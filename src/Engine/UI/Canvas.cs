@@ -241,6 +241,31 @@ public sealed class Canvas : UIBehaviour
         if (currentClip >= 0) target.SetClip(null);
     }
 
+    // ---- cover ------------------------------------------------------------------------------------
+
+    /// <summary>Adds the window rectangles of this frame's graphics that show anything (drawn alpha above
+    /// <paramref name="minAlpha"/>), each cut by its masks: the places no world text may show through.</summary>
+    public void CollectCover(List<Rect> into, float minAlpha)
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly var item = ref span[i];
+            var g = item.Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            if (item.Alpha <= minAlpha || g.color.A * g.tint.A <= minAlpha && item.Node.outline == null) continue;
+            var area = g.DrawnArea(item.Node.Rect);
+            if (area.Width <= 0 || area.Height <= 0) continue;
+            var a = Vector2.Transform(area.Min, item.ToScreen);
+            var b = Vector2.Transform(new Vector2(area.XMax, area.YMin), item.ToScreen);
+            var c = Vector2.Transform(area.Max, item.ToScreen);
+            var d = Vector2.Transform(new Vector2(area.XMin, area.YMax), item.ToScreen);
+            var r = Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            if (item.Clip >= 0) r = r.Intersect(clips[item.Clip]);
+            if (r.Width > 0 && r.Height > 0) into.Add(r);
+        }
+    }
+
     // ---- hit-testing ----------------------------------------------------------------------------
 
     /// <summary>The topmost raycast target under a window point, honouring masks and canvas groups.</summary>

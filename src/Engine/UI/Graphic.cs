@@ -16,6 +16,10 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Emits this graphic's geometry for its local rectangle.</summary>
     protected internal abstract void Draw(UiPainter painter, Rect rect);
 
+    /// <summary>The part of the local rectangle that shows something (nothing when empty); the whole rectangle by
+    /// default. World texts keep clear of it.</summary>
+    protected internal virtual Rect DrawnArea(Rect rect) => rect;
+
     /// <summary>Whether a local point counts as a hit; the whole rectangle by default.</summary>
     public virtual bool IsRaycastHit(Vector2 localPoint, Rect rect) => rect.Contains(localPoint);
 }

@@ -132,6 +132,23 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>The box of the laid-out text inside the rectangle, placed as <see cref="Draw"/> places it.</summary>
+    protected internal override Rect DrawnArea(Rect rect)
+    {
+        EnsureLayout(rect);
+        if (layout.Glyphs.Count == 0) return default;
+        var inner = Inner(rect);
+        var (ax, ay) = AlignmentFactors(alignment);
+        float top = ay switch
+        {
+            0 => inner.YMax,
+            1 => inner.YMin + layout.Height,
+            _ => inner.Center.Y + layout.Height * 0.5f,
+        };
+        float x = inner.X + (inner.Width - layout.Width) * ax;
+        return new Rect(x, top - layout.Height, layout.Width, layout.Height);
+    }
+
     private Color GlyphColor(in LaidGlyph g) => g.HasColor ? g.Color with { A = g.Color.A * color.A } : color;
 
     private static Vector2 Origin(in LaidGlyph g, ReadOnlySpan<TextLine> lines, Rect inner, float ax, float top)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Services.RemoteConfig;
 
 /// <summary>The remote switches, timings and values of the ad kit and the front end, each field named exactly like the
@@ -68,6 +69,16 @@ public sealed class RemoteConfigurationSetting : Component
     /// <summary>The number of remote keys above.</summary>
     public const int RemoteKeyCount = 46;
 
+    /// <summary>The shortest time between gameplay ad breaks that a served value may ask for; a shorter one would
+    /// show an ad every few seconds.</summary>
+    public const float MinGamePlayAdTime = 10f;
+
+    /// <summary>The intro screens the remote switches name (`MainMenuAds_One` to `_Seven`); a served `GameScreens`
+    /// outside 0 to this, or not a whole number, counts as the built-in 5.</summary>
+    public const int MaxGameScreens = 7;
+
+    private const int DefaultGameScreens = 5;
+
     /// <summary>The service this component talks to; the running service unless a test hands it another.</summary>
     public RemoteConfigService service = RemoteConfigService.Instance;
 
@@ -76,6 +87,7 @@ public sealed class RemoteConfigurationSetting : Component
     private Action<FetchResponse>? onArrived;
     private bool sdkStartPending;
     private bool sdkStarted;
+    private bool shortAdTimeLogged;
 
     /// <summary>True when the stored all-ads-off flag is exactly 1 (any other value, or none, means ads may show).</summary>
     public static bool AllAdsOff => Prefs.GetInt(AllAdsOffKey) == 1;
@@ -198,14 +210,39 @@ public sealed class RemoteConfigurationSetting : Component
         IsFailAds = c.GetBool(nameof(IsFailAds));
         IsCompleteAds = c.GetBool(nameof(IsCompleteAds));
         IsGamePlayAds = c.GetBool(nameof(IsGamePlayAds));
-        GamePlayAdTime = c.GetFloat(nameof(GamePlayAdTime));
+        GamePlayAdTime = ServedAdTime(c);
         AdBannerAdaptive = c.GetBool(nameof(AdBannerAdaptive));
         ConvterMaxAdToAdmobAd = c.GetBool(nameof(ConvterMaxAdToAdmobAd));
         israteus = c.GetString(nameof(israteus));
-        GameScreens = c.GetInt(nameof(GameScreens));
+        GameScreens = ServedScreenCount(c);
         IsMainMenuAppOpen = c.GetBool(nameof(IsMainMenuAppOpen));
         IsGamePlayAppOpen = c.GetBool(nameof(IsGamePlayAppOpen));
         AdmobAdInterClose = c.GetBool(nameof(AdmobAdInterClose));
+    }
+
+    /// <summary>The served interval between ad breaks; 0 (not served) stays 0, so the countdown uses its own default.</summary>
+    private float ServedAdTime(ServedValues c)
+    {
+        float served = c.GetFloat(nameof(GamePlayAdTime));
+        if (served <= 0 || served >= MinGamePlayAdTime) return served;
+        if (!shortAdTimeLogged)
+        {
+            shortAdTimeLogged = true;
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Remote GamePlayAdTime {served} s is below {MinGamePlayAdTime} s: {MinGamePlayAdTime} s used"));
+        }
+        return MinGamePlayAdTime;
+    }
+
+    /// <summary>The served number of intro screens; a key not served reads 0 (none), a bad value the built-in 5.</summary>
+    private static int ServedScreenCount(ServedValues c)
+    {
+        const string key = nameof(GameScreens);
+        if (!c.HasKey(key)) return 0;
+        float served = c.GetFloat(key, float.NaN);
+        if (served >= 0 && served <= MaxGameScreens && served == MathF.Floor(served)) return (int)served;
+        Log.Warning($"Remote GameScreens \"{c.GetString(key)}\" is not a whole number from 0 to {MaxGameScreens}: {DefaultGameScreens} used");
+        return DefaultGameScreens;
     }
 
     /// <summary>The user and app attribute records sent with a fetch (empty: the game targets nobody).</summary>

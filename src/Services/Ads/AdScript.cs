@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 
 namespace Services.Ads;
 
@@ -83,7 +83,9 @@ public static class AdUnitTag
 ///   "units":     { "u:1a2b3c4d": { "neverAnswers": true } } }
 /// </code>
 /// A unit's entry (by its tag, as the log shows it) overrides its format's, which overrides the built-in values.
-/// Formats: "banner", "mrec", "interstitial", "rewarded", "appopen".</summary>
+/// Formats: "banner", "mrec", "interstitial", "rewarded", "appopen". The file is read whole into typed records when
+/// it is loaded: a file with any value of the wrong type or out of range is one logged line and the built-in
+/// behaviour, so nothing read later can fail.</summary>
 public sealed class AdServiceSettings
 {
     public const string FileName = "ad_services.json";
@@ -91,39 +93,44 @@ public sealed class AdServiceSettings
     private static readonly JsonSerializerOptions options = new()
     {
         PropertyNameCaseInsensitive = true,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
-    private readonly JsonObject root;
+    private readonly AdServicesFile file;
     private readonly Random random;
+    private readonly object gate = new();
     private readonly object randomGate = new();
 
-    private AdServiceSettings(JsonObject root)
+    private AdServiceSettings(AdServicesFile file)
     {
-        this.root = root;
-        int seed = root["seed"]?.GetValue<int>() ?? 0;
-        random = seed != 0 ? new Random(seed) : new Random();
+        this.file = file;
+        random = file.Seed != 0 ? new Random(file.Seed) : new Random();
     }
 
     /// <summary>Built-in behaviour: every unit fills after a short latency and every ad is watched to the end.</summary>
-    public static AdServiceSettings Default => new(new JsonObject());
+    public static AdServiceSettings Default => new(new AdServicesFile());
 
-    /// <summary>Parses a script; throws <see cref="JsonException"/> on malformed text.</summary>
-    public static AdServiceSettings FromJson(string json) =>
-        new(JsonNode.Parse(json) as JsonObject ?? throw new JsonException("the ad services script must be a JSON object"));
+    /// <summary>Parses a script; throws <see cref="JsonException"/> on malformed text or a bad value.</summary>
+    public static AdServiceSettings FromJson(string json)
+    {
+        var file = JsonSerializer.Deserialize<AdServicesFile>(json, options) ?? throw new JsonException("the ad services script must be a JSON object");
+        file.Validate();
+        return new AdServiceSettings(file);
+    }
 
-    /// <summary>The script in the data folder, or the built-in behaviour when there is none or it cannot be read.</summary>
+    /// <summary>The script in the data folder, or the built-in behaviour when there is none or it cannot be taken
+    /// (one logged line). Only a regular file under the size cap is read.</summary>
     public static AdServiceSettings Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return Default;
         try
         {
-            return FromJson(File.ReadAllText(path));
+            var text = SmallFile.TryReadText(path, FileName);
+            return text == null ? Default : FromJson(text);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{FileName} unreadable, ad stand-ins use their built-in behaviour: {e.Message}");
+            Log.Warning($"{FileName} unreadable, ad stand-ins use their built-in behaviour: {OneLine(e.Message)}");
             return Default;
         }
     }
@@ -132,48 +139,43 @@ public sealed class AdServiceSettings
     /// change what a unit does halfway through).</summary>
     public void Script(string sdk, string format, string json)
     {
-        var entry = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("a format's script must be a JSON object");
-        lock (root)
+        var entry = JsonSerializer.Deserialize<AdUnitEntry>(json, options) ?? throw new JsonException("a format's script must be a JSON object");
+        entry.Validate($"{sdk}/{format}");
+        lock (gate)
         {
-            if (root[sdk] is not JsonObject sdkNode) root[sdk] = sdkNode = new JsonObject();
-            if (sdkNode["formats"] is not JsonObject formats) sdkNode["formats"] = formats = new JsonObject();
-            formats[format] = entry;
+            var section = Section(sdk) ?? new SdkSection();
+            var formats = new Dictionary<string, AdUnitEntry>(section.Formats ?? new(), StringComparer.Ordinal) { [format] = entry };
+            file.Set(sdk, section with { Formats = formats });
         }
     }
 
     public double StartSeconds(string sdk)
     {
-        lock (root) return ReadDouble(root[sdk]?["startSeconds"], sdk == AdSdkNames.Direct ? 0.8 : 1.0);
+        lock (gate) return Section(sdk)?.StartSeconds ?? (sdk == AdSdkNames.Direct ? 0.8 : 1.0);
     }
 
     /// <summary>Whether the direct SDK reports its own network adapter ready when it starts.</summary>
     public bool DirectAdapterReady
     {
-        get { lock (root) return root[AdSdkNames.Direct]?["adapterReady"]?.GetValue<bool>() ?? true; }
+        get { lock (gate) return file.Direct?.AdapterReady ?? true; }
     }
 
     /// <summary>The script of one unit of a format: built-in values, then the format's entry, then the unit's.</summary>
     public AdUnitScript Resolve(string sdk, string format, string unitTag)
     {
-        lock (root) return ResolveLocked(sdk, format, unitTag);
-    }
-
-    private AdUnitScript ResolveLocked(string sdk, string format, string unitTag)
-    {
-        var merged = new JsonObject();
-        if (format == AdFormats.Interstitial) merged["seconds"] = 5;
-        else if (format == AdFormats.Rewarded) merged["seconds"] = 8;
-        else if (format == AdFormats.AppOpen) merged["seconds"] = 4;
-        Overlay(merged, root[sdk]?["formats"]?[format] as JsonObject);
-        Overlay(merged, root["units"]?[unitTag] as JsonObject);
-        try
+        var script = format switch
         {
-            return merged.Deserialize<AdUnitScript>(options) ?? new AdUnitScript();
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            AdFormats.Interstitial => new AdUnitScript { Seconds = 5 },
+            AdFormats.Rewarded => new AdUnitScript { Seconds = 8 },
+            AdFormats.AppOpen => new AdUnitScript { Seconds = 4 },
+            _ => new AdUnitScript(),
+        };
+        lock (gate)
         {
-            Log.Warning($"{FileName}: bad entry for {sdk}/{format}/{unitTag}, built-in behaviour used: {e.Message}");
-            return new AdUnitScript();
+            AdUnitEntry? formatEntry = null, unitEntry = null;
+            Section(sdk)?.Formats?.TryGetValue(format, out formatEntry);
+            file.Units?.TryGetValue(unitTag, out unitEntry);
+            return unitEntry.Over(formatEntry.Over(script));
         }
     }
 
@@ -186,17 +188,95 @@ public sealed class AdServiceSettings
     /// <summary>True with probability <paramref name="chance"/>; 0 never, 1 always.</summary>
     public bool Chance(double chance) => chance >= 1 || (chance > 0 && Draw() < chance);
 
-    private static void Overlay(JsonObject target, JsonObject? source)
+    private SdkSection? Section(string sdk) => sdk switch
     {
-        if (source == null) return;
-        foreach (var (key, value) in source) target[key] = value?.DeepClone();
+        AdSdkNames.Mediation => file.Mediation,
+        AdSdkNames.Direct => file.Direct,
+        _ => null,
+    };
+
+    private static string OneLine(string s)
+    {
+        int nl = s.IndexOf('\n');
+        return (nl < 0 ? s : s[..nl]).Trim();
+    }
+}
+
+/// <summary>"ad_services.json" as written.</summary>
+internal sealed class AdServicesFile
+{
+    public int Seed { get; init; }
+    public SdkSection? Mediation { get; set; }
+    public SdkSection? Direct { get; set; }
+    public Dictionary<string, AdUnitEntry>? Units { get; init; }
+
+    public void Set(string sdk, SdkSection section)
+    {
+        if (sdk == AdSdkNames.Mediation) Mediation = section;
+        else if (sdk == AdSdkNames.Direct) Direct = section;
+        else throw new ArgumentException($"no ad SDK named '{sdk}'", nameof(sdk));
     }
 
-    private static double ReadDouble(JsonNode? node, double fallback)
+    public void Validate()
     {
-        try { return node?.GetValue<double>() ?? fallback; }
-        catch (Exception e) when (e is FormatException or InvalidOperationException) { return fallback; }
+        Mediation?.Validate(AdSdkNames.Mediation);
+        Direct?.Validate(AdSdkNames.Direct);
+        foreach (var (tag, entry) in Units ?? new()) entry.Validate(tag);
     }
+}
+
+/// <summary>One ad SDK's part of the script.</summary>
+internal sealed record SdkSection
+{
+    public double? StartSeconds { get; init; }
+    public bool? AdapterReady { get; init; }
+    public Dictionary<string, AdUnitEntry>? Formats { get; init; }
+
+    public void Validate(string sdk)
+    {
+        if (StartSeconds is < 0) throw new JsonException($"{sdk}: startSeconds must not be negative");
+        foreach (var (format, entry) in Formats ?? new()) entry.Validate($"{sdk}/{format}");
+    }
+}
+
+/// <summary>A format's or a unit's entry: each value given replaces the one below it.</summary>
+internal sealed record AdUnitEntry
+{
+    public double? Fill { get; init; }
+    public double? Latency { get; init; }
+    public double? LoadError { get; init; }
+    public bool? NeverAnswers { get; init; }
+    public double? DisplayFail { get; init; }
+    public double? Seconds { get; init; }
+    public AdUserAction? User { get; init; }
+    public double? CloseEarlyAfter { get; init; }
+    public double? Revenue { get; init; }
+    public string? Network { get; init; }
+
+    public void Validate(string where)
+    {
+        if (Fill is < 0 or > 1 || LoadError is < 0 or > 1 || DisplayFail is < 0 or > 1)
+            throw new JsonException($"{where}: a chance must be from 0 to 1");
+        if (Latency is < 0 || Seconds is < 0 || CloseEarlyAfter is < 0 || Revenue is < 0)
+            throw new JsonException($"{where}: a time or a revenue must not be negative");
+    }
+}
+
+internal static class AdUnitEntryMerge
+{
+    public static AdUnitScript Over(this AdUnitEntry? e, AdUnitScript s) => e == null ? s : s with
+    {
+        Fill = e.Fill ?? s.Fill,
+        Latency = e.Latency ?? s.Latency,
+        LoadError = e.LoadError ?? s.LoadError,
+        NeverAnswers = e.NeverAnswers ?? s.NeverAnswers,
+        DisplayFail = e.DisplayFail ?? s.DisplayFail,
+        Seconds = e.Seconds ?? s.Seconds,
+        User = e.User ?? s.User,
+        CloseEarlyAfter = e.CloseEarlyAfter ?? s.CloseEarlyAfter,
+        Revenue = e.Revenue ?? s.Revenue,
+        Network = e.Network ?? s.Network,
+    };
 }
 
 public static class AdSdkNames

@@ -6,13 +6,25 @@ public sealed class AdServiceEnvironment
 {
     private static AdServiceEnvironment? shared;
     private IAdDisplay? display;
+    private readonly Task<AdServiceSettings> settingsRead;
+    private readonly Lazy<AdServiceSettings> settings;
 
     public AdServiceEnvironment(SdkWorker worker, AdServiceSettings settings, IAdDisplay? display = null)
+        : this(worker, Task.FromResult(settings), display)
+    {
+    }
+
+    /// <summary>With the script still being read (off the frame); <see cref="Settings"/> waits for it when first needed.</summary>
+    public AdServiceEnvironment(SdkWorker worker, Task<AdServiceSettings> settings, IAdDisplay? display = null)
     {
         Worker = worker;
-        Settings = settings;
+        settingsRead = settings;
+        this.settings = new Lazy<AdServiceSettings>(Resolve, LazyThreadSafetyMode.ExecutionAndPublication);
         this.display = display;
     }
+
+    /// <summary>How long a first use waits for the script before going on with the built-in behaviour.</summary>
+    public static readonly TimeSpan SettingsWait = TimeSpan.FromSeconds(2);
 
     /// <summary>The run's environment: a real-time worker and the script from the data folder.</summary>
     public static AdServiceEnvironment Shared
@@ -21,7 +33,8 @@ public sealed class AdServiceEnvironment
         {
             if (shared != null) return shared;
             Runtime.AddSystem(ResetHook.Instance);
-            return shared = new AdServiceEnvironment(new SdkWorker(), AdServiceSettings.Load(Application.PersistentDataPath));
+            var folder = Application.PersistentDataPath;
+            return shared = new AdServiceEnvironment(new SdkWorker(), Task.Run(() => AdServiceSettings.Load(folder)));
         }
     }
 
@@ -33,7 +46,16 @@ public sealed class AdServiceEnvironment
     }
 
     public SdkWorker Worker { get; }
-    public AdServiceSettings Settings { get; }
+    /// <summary>The script. It is read on the pool when the environment is made, long before the SDKs start, so the
+    /// first use normally finds it ready; one that does not waits at most <see cref="SettingsWait"/>.</summary>
+    public AdServiceSettings Settings => settings.Value;
+
+    private AdServiceSettings Resolve()
+    {
+        if (settingsRead.Wait(SettingsWait)) return settingsRead.Result;
+        Log.Warning($"{AdServiceSettings.FileName} still being read after {SettingsWait.TotalSeconds:0} s: ad stand-ins use their built-in behaviour");
+        return AdServiceSettings.Default;
+    }
 
     /// <summary>The display given, else the run's overlay once it exists (the ad kit makes it on the main thread).</summary>
     public IAdDisplay? Display

@@ -47,9 +47,10 @@ public sealed class RemoteConfigService
     /// <summary>Starts the service's own services; throws when the script says the start-up fails.</summary>
     public Task InitializeServicesAsync()
     {
-        var script = CurrentScript();
         ServiceLog.Write(LogName, "initialize_services");
-        return ServiceLog.InFolderOfNow(() => InitializeServicesAsync(script))();
+        var given = Script;
+        var folder = Folder;
+        return Task.Run(ServiceLog.InFolderOfNow(() => InitializeServicesAsync(CurrentScript(given, folder))));
     }
 
     private async Task InitializeServicesAsync(FetchScript script)
@@ -67,14 +68,17 @@ public sealed class RemoteConfigService
     /// <summary>Asks for the current values. The attribute records are logged only.</summary>
     public void FetchConfigs(object? userAttributes, object? appAttributes)
     {
-        var script = CurrentScript();
         int n = Interlocked.Increment(ref fetches);
-        ServiceLog.Write(LogName, "fetch", ("fetch", n), ("outcome", script.Outcome.ToString()),
-            ("latencyMs", script.Latency.TotalMilliseconds), ("user", userAttributes?.GetType().Name), ("app", appAttributes?.GetType().Name));
-        // The answer reads and keeps the cache in the folder of the request, and logs there.
+        string? user = userAttributes?.GetType().Name, app = appAttributes?.GetType().Name;
+        // The answer reads the override and keeps the cache in the folder of the request, and logs there; every
+        // file is read on the worker, never on the caller's frame.
+        var given = Script;
         var folder = Folder;
         LastFetch = Task.Run(ServiceLog.InFolderOfNow(async () =>
         {
+            var script = CurrentScript(given, folder);
+            ServiceLog.Write(LogName, "fetch", ("fetch", n), ("outcome", script.Outcome.ToString()),
+                ("latencyMs", script.Latency.TotalMilliseconds), ("user", user), ("app", app));
             await Task.Delay(script.Latency).ConfigureAwait(false);
             if (script.Outcome == FetchOutcome.Never)
             {
@@ -131,10 +135,10 @@ public sealed class RemoteConfigService
 
     private static ServedValues? ReadValues(string path, string what)
     {
-        if (!File.Exists(path)) return null;
         try
         {
-            return ServedValues.Parse(File.ReadAllText(path));
+            var text = SmallFile.TryReadText(path, $"remote configuration {what}");
+            return text == null ? null : ServedValues.Parse(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
         {
@@ -144,20 +148,23 @@ public sealed class RemoteConfigService
     }
 
     /// <summary>The test's script, else the override file's, else no remote side at all.</summary>
-    private FetchScript CurrentScript()
+    private static FetchScript CurrentScript(FetchScript? given, string folder)
     {
-        if (Script != null) return Script;
-        var path = Path.Combine(Folder, OverrideFileName);
-        if (!File.Exists(path)) return FetchScript.NoRemote;
+        if (given != null) return given;
+        var path = Path.Combine(folder, OverrideFileName);
+        if (!File.Exists(path) && !Directory.Exists(path)) return FetchScript.NoRemote;
+        // A broken override, or one that is refused (a pipe, a folder, too large), is a remote side that errs: the
+        // game still gets cached values or the defaults.
+        var failing = new FetchScript { Outcome = FetchOutcome.Fail };
         try
         {
-            return FetchScript.Parse(File.ReadAllText(path));
+            var text = SmallFile.TryReadText(path, OverrideFileName);
+            return text == null ? failing : FetchScript.Parse(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
         {
-            // A broken override is a remote side that errs: the game still gets cached values or the defaults.
             Log.Warning($"{OverrideFileName} unreadable, the fetch falls back: {e.Message}");
-            return new FetchScript { Outcome = FetchOutcome.Fail };
+            return failing;
         }
     }
 

@@ -27,14 +27,40 @@ public sealed class AdStandInTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    public void An_unreadable_script_file_falls_back_to_the_built_in_behaviour(string text)
+    [InlineData("null")]
+    [InlineData("""{ "mediation": 5 }""")]
+    [InlineData("""{ "units": [1] }""")]
+    [InlineData("""{ "direct": { "adapterReady": "yes" } }""")]
+    [InlineData("""{ "seed": "seven" }""")]
+    [InlineData("""{ "seed": 1.5 }""")]
+    [InlineData("""{ "mediation": { "startSeconds": "soon" } }""")]
+    [InlineData("""{ "mediation": { "formats": [] } }""")]
+    [InlineData("""{ "mediation": { "formats": { "banner": 1 } } }""")]
+    [InlineData("""{ "mediation": { "formats": { "banner": { "fill": "all" } } } }""")]
+    [InlineData("""{ "direct": { "formats": { "rewarded": { "user": "dance" } } } }""")]
+    [InlineData("""{ "direct": { "formats": { "rewarded": { "user": 7 } } } }""")]
+    [InlineData("""{ "units": { "u:1": { "fill": 2 } } }""")]
+    [InlineData("""{ "mediation": { "startSeconds": -1 } }""")]
+    public void A_bad_script_file_is_one_logged_line_and_the_built_in_behaviour(string text)
     {
         using var folder = new SaveFolder();
         using var log = new LogCapture();
+        Directory.CreateDirectory(folder.Path);
         File.WriteAllText(Path.Combine(folder.Path, AdServiceSettings.FileName), text);
         var settings = AdServiceSettings.Load(folder.Path);
-        Assert.Equal(1.0, settings.Resolve(AdSdkNames.Mediation, AdFormats.Banner, "u:1").Fill);
-        Assert.Contains(log.Of(LogType.Warning), l => l.StartsWith(AdServiceSettings.FileName, StringComparison.Ordinal));
+
+        // Whatever the SDKs ask later reads the built-in values and never throws.
+        var builtIn = AdServiceSettings.Default;
+        foreach (var sdk in new[] { AdSdkNames.Mediation, AdSdkNames.Direct })
+        {
+            Assert.Equal(builtIn.StartSeconds(sdk), settings.StartSeconds(sdk));
+            foreach (var format in new[] { AdFormats.Banner, AdFormats.MRec, AdFormats.Interstitial, AdFormats.Rewarded, AdFormats.AppOpen })
+                Assert.Equal(builtIn.Resolve(sdk, format, "u:1"), settings.Resolve(sdk, format, "u:1"));
+        }
+        Assert.True(settings.DirectAdapterReady);
+        var line = Assert.Single(log.Of(LogType.Warning));
+        Assert.StartsWith(AdServiceSettings.FileName, line);
+        Assert.DoesNotContain('\n', line);
     }
 
     [Fact]

@@ -87,6 +87,90 @@ public class RemoteConfigurationSettingTests
         Assert.Contains("AdAppopen", names);
     }
 
+    private static List<System.Reflection.FieldInfo> RemoteFields() => typeof(RemoteConfigurationSetting).GetFields()
+        .Where(x => !x.IsStatic && x.Name != "adsManager" && x.Name != "service").ToList();
+
+    public static TheoryData<string> RemoteKeys() => new(RemoteFields().Select(f => f.Name));
+
+    /// <summary>A value of the field's type that none of the defaults (built-in or getter) is.</summary>
+    private static object Unusual(Type type) =>
+        type == typeof(bool) ? true : type == typeof(int) ? 3 : type == typeof(float) ? 45.5f : "https://x.example/rate";
+
+    [Theory]
+    [MemberData(nameof(RemoteKeys))]
+    public void Each_key_served_alone_changes_exactly_its_own_field(string key)
+    {
+        var fields = RemoteFields();
+        Assert.Equal(RemoteConfigurationSetting.RemoteKeyCount, fields.Count);
+        var field = fields.Single(x => x.Name == key);
+        var value = Unusual(field.FieldType);
+
+        using var f = new RemoteConfigFixture(Serving((key, value)));
+        var remote = f.Create();
+        f.FinishFetch();
+
+        // Served alone, the key is the only field off its getter default (false, 0, empty).
+        var changed = fields.Where(x => !Equals(x.GetValue(remote), GetterDefault(x.FieldType))).Select(x => x.Name).ToList();
+        Assert.Equal([key], changed);
+        Assert.Equal(value, field.GetValue(remote));
+    }
+
+    private static object GetterDefault(Type type) =>
+        type == typeof(bool) ? false : type == typeof(int) ? 0 : type == typeof(float) ? 0f : "";
+
+    public static TheoryData<object?, float, bool> AdTimes => new()
+    {
+        // served GamePlayAdTime (null: not served), the field, a warning
+        { null, 0f, false },   // not served: 0, the countdown's own default then
+        { 0.001, 10f, true },
+        { 9.99, 10f, true },
+        { 10, 10f, false },
+        { 45.5, 45.5f, false },
+        { -5, -5f, false },    // not above 0: not used by the countdown
+    };
+
+    [Theory]
+    [MemberData(nameof(AdTimes))]
+    public void A_served_ad_break_interval_below_ten_seconds_is_raised_to_ten_and_logged_once(object? served, float field, bool warned)
+    {
+        using var f = new RemoteConfigFixture(served == null ? Serving() : Serving(("GamePlayAdTime", served)));
+        var remote = f.Create();
+        f.FinishFetch();
+        f.Service.FetchConfigs(null, null); // a second completion is not logged again
+        f.FinishFetch();
+
+        Assert.Equal(field, remote.GamePlayAdTime);
+        Assert.Equal(warned ? 1 : 0, f.Log.Of(LogType.Warning).Count(m => m.Contains("GamePlayAdTime")));
+    }
+
+    public static TheoryData<object?, int, bool> ScreenCounts => new()
+    {
+        // served GameScreens (null: not served), the field, a warning
+        { null, 0, false },
+        { 0, 0, false },
+        { 3, 3, false },
+        { 3.0, 3, false },
+        { 7, 7, false },
+        { 2.5, 5, true },
+        { -1, 5, true },
+        { 8, 5, true },
+        { 99999999999L, 5, true },
+        { "three", 5, true },
+        { true, 5, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenCounts))]
+    public void A_served_screen_count_that_is_not_a_whole_number_in_range_counts_as_the_built_in_five(object? served, int field, bool warned)
+    {
+        using var f = new RemoteConfigFixture(served == null ? Serving() : Serving(("GameScreens", served)));
+        var remote = f.Create();
+        f.FinishFetch();
+
+        Assert.Equal(field, remote.GameScreens);
+        Assert.Equal(warned ? 1 : 0, f.Log.Of(LogType.Warning).Count(m => m.Contains("GameScreens")));
+    }
+
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]

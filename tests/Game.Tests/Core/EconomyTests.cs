@@ -97,6 +97,7 @@ public class EconomyTests
     [InlineData(1000, 0f, 8f, 1000)]
     [InlineData(1000, 1f, 0.5f, 1000)]
     [InlineData(4, 1f, 100f, 1)]
+    [InlineData(1000, 1f, float.NaN, 1000)]
     public void Effective_odds_shorten_with_luck_but_never_below_one(double baseOneIn, float luckPower, float luck, double oneIn) =>
         Assert.Equal(oneIn, Economy.EffectiveOneIn(TestContent.Species("s", 1, 1, baseOneIn, luckPower), luck), 6);
 
@@ -163,6 +164,7 @@ public class EconomyTests
     [InlineData(16f, 1500f, 4.0 / 1500)]
     [InlineData(0.25f, 1500f, 1.0 / 1500)] // luck below 1 is floored: it never makes a class rarer
     [InlineData(0f, 1500f, 1.0 / 1500)]
+    [InlineData(float.NaN, 1500f, 1.0 / 1500)] // no luck, not no chance
     public void Luck_multiplies_a_class_chance_by_its_square_root(float luck, float oneIn, double chance)
     {
         config.mutationOneIn = [1, 1e9f, 1e9f, oneIn];

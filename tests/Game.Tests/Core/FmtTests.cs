@@ -48,6 +48,9 @@ public class FmtTests : IDisposable
     [InlineData(999.9999999, "999")]
     [InlineData(1_149_999.999, "1.14M")]
     [InlineData(9.9999999999e15, "9.99Qa")]
+    [InlineData(999_999_999_999, "999B")]
+    [InlineData(999_999_999_999_999, "999T")]
+    [InlineData(9.99999999999999e35, "999Dc")]
     public void Short_never_shows_a_value_just_below_a_boundary_as_the_boundary(double v, string text) =>
         Assert.Equal(text, Fmt.Short(v));
 

@@ -122,6 +122,17 @@ public class SaveManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_file_is_the_engines_plain_record_json_of_the_save_byte_for_byte()
+    {
+        // The save's writer is generated at build time; files written by earlier versions (the engine's
+        // reflection writer) and by this one must not differ.
+        var data = FullSave();
+        SaveManager.Save(data);
+        Assert.Equal(Json.ToJson(data), File.ReadAllText(Main, Encoding.UTF8));
+        Assert.Equal(Json.ToJson(data), Json.ToJson(SaveManager.Load(out _)!));
+    }
+
+    [Fact]
     public void A_non_english_culture_writes_the_same_bytes()
     {
         SaveManager.Save(FullSave());

@@ -96,6 +96,21 @@ public class MainMenuTests
         Assert.True(m.Mainmenup.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(157_000.75, "157000")]
+    [InlineData(5e12, "2147483647")] // beyond what the stored integer holds
+    public void A_returning_player_sees_the_cash_of_the_last_save(double cash, string shown)
+    {
+        using var game = new Scenes.GamePlayWorld();
+        game.Load();
+        game.Manager.player!.S.cash = cash;
+        game.Run(game.Manager.autosaveSeconds + 1);
+        Runtime.Reset(); // the game ends; the menu of the next start reads the stored preferences afresh
+        var m = Menu();
+        Runtime.Step(FrontEndFixture.Dt);
+        Assert.Equal(shown, m.coin!.text);
+    }
+
     [Fact]
     public void Without_a_music_player_the_menu_still_works()
     {

@@ -205,8 +205,11 @@ public class PresentationTextTests
     [Theory]
     [InlineData(720, 5f, 1f)]      // near: its own size (30 pixel letters)
     [InlineData(1080, 15f, 1.34f)] // farther: grown so its letters keep 20 pixels (15 at its own size)
-    [InlineData(720, 60f, 2.5f)]   // far in a small window: grown at most two and a half times
-    public void A_far_label_grows_to_stay_readable(int screenHeight, float distance, float growth)
+    [InlineData(720, 20f, 2.5f)]   // far in a small window: grown at most two and a half times
+    [InlineData(1080, 25f, 2.23f)] // at the growth distance: 9 pixel letters grown to 20
+    [InlineData(1080, 50f, 2.23f)] // beyond it: no more growth, so its letters shrink to 10 pixels with distance
+    [InlineData(720, 80f, 2.5f)]
+    public void A_label_grows_to_stay_readable_only_out_to_the_growth_distance(int screenHeight, float distance, float growth)
     {
         Screen.SetSize(screenHeight * 16 / 9, screenHeight);
         var label = WorldLabel.Create(new GameObject("Animal").Transform, new Vector3(0, 0, distance), 2.4f, Color.White);

@@ -71,7 +71,11 @@ public static class Economy
     }
 
     public static double EffectiveOneIn(AnimalDefinition species, float luck) =>
-        Math.Max(1, species.baseOneIn / Math.Pow(Math.Max(1f, luck), species.luckPower));
+        Math.Max(1, species.baseOneIn / Math.Pow(AtLeastOne(luck), species.luckPower));
+
+    // Luck below 1 never makes a catch rarer, and luck that is not a number (a broken food or curve) is no luck:
+    // Math.Max would pass NaN on and turn every odds NaN.
+    private static float AtLeastOne(float luck) => luck >= 1 ? luck : 1;
 
     /// <summary>Draws one species of the biome that the food can lure (all of them when it lures none), each
     /// weighted by its odds at this luck. One uniform draw.</summary>
@@ -120,7 +124,7 @@ public static class Economy
     private static int RollClass(float[]? oneIn, int classCount, float luck)
     {
         if (oneIn == null) return 0;
-        float s = MathF.Sqrt(MathF.Max(1, luck));
+        float s = MathF.Sqrt(AtLeastOne(luck));
         for (int i = Math.Min(oneIn.Length, classCount) - 1; i >= 1; i--)
             if (Rng.Value < s / MathF.Max(1, oneIn[i])) return i;
         return 0;

@@ -27,21 +27,25 @@ public static class Fmt
         double a = Math.Abs(v);
         if (!double.IsFinite(a)) return "0";
         int i = 0;
-        while (a >= 1000 && i < Suffix.Length - 1) { a /= 1000; i++; }
-        double shown = Shown(a, i);
+        while (i < Suffix.Length - 1 && a >= Thousands[i + 1]) i++;
+        // One division by the suffix's power, so the scaled value carries no more than a unit or two of rounding.
+        double shown = Shown(a / Thousands[i], i);
         // 999.99999… that shows as 1000 belongs to the next suffix.
         if (shown >= 1000 && i < Suffix.Length - 1) { i++; shown = Shown(shown / 1000, i); }
         var text = shown.ToString(i == 0 ? "0" : "0.##", CultureInfo.CurrentCulture) + Suffix[i];
         return v < 0 && shown > 0 ? "-" + text : text;
     }
 
+    // 10^(3 i) for each suffix: the nearest doubles, exact up to 10^21.
+    private static readonly double[] Thousands = [1, 1e3, 1e6, 1e9, 1e12, 1e15, 1e18, 1e21, 1e24, 1e27, 1e30, 1e33];
+
     // Whole units below 1000; above, three significant digits, truncated.
     private static double Shown(double a, int suffix) =>
         suffix == 0 || a >= 100 ? Truncate(a, 1) : a >= 10 ? Truncate(a, 10) : Truncate(a, 100);
 
-    // Binary rounding of the divisions and the scaling stays within a few units in the last place (about 1e-16
-    // relative); anything farther from a whole number is a real fraction and is truncated.
-    private const double RoundingNoise = 1e-12;
+    // The sums that make a value, the division and the scaling leave it a few units in the last place off a
+    // whole number; anything farther is a real fraction and is truncated.
+    private const int NoiseUlps = 4;
 
     // Floors a × scale to a whole number, except that a value within rounding noise of a whole number is that
     // number: 1150 / 1000 × 100 is 114.99999999999999 in binary and must still show as 1.15, while 99.99999999
@@ -50,7 +54,8 @@ public static class Fmt
     {
         double scaled = a * scale;
         double nearest = Math.Round(scaled);
-        double whole = Math.Abs(scaled - nearest) <= RoundingNoise * Math.Max(1, nearest) ? nearest : Math.Floor(scaled);
+        double ulp = Math.BitIncrement(nearest) - nearest;
+        double whole = Math.Abs(scaled - nearest) <= NoiseUlps * ulp ? nearest : Math.Floor(scaled);
         return whole / scale;
     }
 

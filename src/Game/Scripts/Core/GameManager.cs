@@ -241,6 +241,9 @@ public sealed partial class GameManager : Component
 
     // ---- saving ---------------------------------------------------------------------------------
 
+    // The main menu shows the saved cash from a preference: whole dollars, within an int.
+    private static int Coins(double cash) => cash >= 1 ? (int)Math.Min(Math.Floor(cash), int.MaxValue) : 0;
+
     /// <summary>Writes the player's and the active rivals' records to the save file.</summary>
     public void SaveNow()
     {
@@ -249,6 +252,7 @@ public sealed partial class GameManager : Component
         var save = Save;
         if (save == null || !player.IsAlive()) return;
         save.player = player.S;
+        Prefs.SetInt(Mainmenu.CoinsKey, Coins(player.S.cash));
         for (int i = 0; i < aiPlayers.Count && i < save.ais.Count; i++)
         {
             var ai = aiPlayers[i];

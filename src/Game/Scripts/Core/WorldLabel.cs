@@ -3,7 +3,8 @@ using Engine.Rendering;
 namespace ZOQ;
 
 /// <summary>A text on a world object (owner names, incomes, bar and animal names) that faces the camera and shows
-/// only within a band of distances. Rewriting it with the same text costs nothing.</summary>
+/// only within a band of distances. Rewriting it with the same text costs nothing. Labels give way to each other
+/// on screen (a nearer one keeps its place), keep clear of the interface and of what stands in front of them.</summary>
 public sealed class WorldLabel : Component
 {
     public WorldText? tmp;
@@ -13,10 +14,13 @@ public sealed class WorldLabel : Component
     /// push into what it is painted on.</summary>
     public bool faceCamera = true;
 
-    /// <summary>A far label grows so that its letters stay at least this many screen pixels tall (a small window
-    /// would otherwise shrink it to specks), up to <see cref="MaxGrowth"/> times its size.</summary>
+    /// <summary>A label grows so that its letters stay at least this many screen pixels tall (a small window would
+    /// otherwise shrink it to specks), up to <see cref="MaxGrowth"/> times its size, but only as it would at
+    /// <see cref="GrowthDistance"/>: beyond that it keeps its size in the world, so far labels (other bases') shrink
+    /// with distance and fade instead of piling up at a fixed letter size.</summary>
     public const float MinEmPixels = 20f;
     public const float MaxGrowth = 2.5f;
+    public const float GrowthDistance = 25f;
     private float growth = 1f;
 
     /// <summary>The main camera's transform, found on first use and shared by every label.</summary>
@@ -57,6 +61,7 @@ public sealed class WorldLabel : Component
         text.Color = color;
         text.RectSize = new Vector2(10, 2);
         text.RichText = true;
+        text.Declutter = true;
         if (DefaultMaterial != null && (font == null || font == DefaultFont)) text.SharedMaterial = DefaultMaterial;
         return label;
     }
@@ -80,6 +85,9 @@ public sealed class WorldLabel : Component
             services.LabelCamera = cam = main.Transform;
         }
         if (!tmp.IsAlive()) return;
+        // The text's own band lets the screen layout fade it out before the far limit.
+        if (tmp.MaxDistance != maxDistance) tmp.MaxDistance = maxDistance;
+        if (tmp.MinDistance != minDistance) tmp.MinDistance = minDistance;
         var camPos = cam.Position;
         var pos = Transform.Position;
         float d2 = Vector3.DistanceSquared(pos, camPos);
@@ -87,7 +95,7 @@ public sealed class WorldLabel : Component
         if (tmp.Enabled != visible) tmp.Enabled = visible;
         if (!visible || d2 <= 0.001f) return;
         if (faceCamera) Transform.Rotation = Mathx.LookRotation(pos - camPos, Vector3.UnitY);
-        KeepReadable(MathF.Sqrt(d2));
+        KeepReadable(MathF.Min(MathF.Sqrt(d2), GrowthDistance));
     }
 
     private void KeepReadable(float distance)
