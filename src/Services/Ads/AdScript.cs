@@ -250,6 +250,7 @@ internal sealed record AdUnitEntry
     public double? Seconds { get; init; }
     public AdUserAction? User { get; init; }
     public double? CloseEarlyAfter { get; init; }
+    public double? RewardAfterClose { get; init; }
     public double? Revenue { get; init; }
     public string? Network { get; init; }
 
@@ -274,6 +275,7 @@ internal static class AdUnitEntryMerge
         Seconds = e.Seconds ?? s.Seconds,
         User = e.User ?? s.User,
         CloseEarlyAfter = e.CloseEarlyAfter ?? s.CloseEarlyAfter,
+        RewardAfterClose = e.RewardAfterClose ?? s.RewardAfterClose,
         Revenue = e.Revenue ?? s.Revenue,
         Network = e.Network ?? s.Network,
     };
