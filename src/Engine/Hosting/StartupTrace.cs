@@ -22,7 +22,9 @@ public static class StartupTrace
         {
             if (marks.Count == 0) started = Process.GetCurrentProcess().StartTime;
             double ms = (DateTime.Now - started).TotalMilliseconds;
-            marks.Add($"{ms,7:0.0} ms  [{Environment.CurrentManagedThreadId,2}] {what}");
+            // The JIT's running totals show which stretch compiles code that the ahead-of-time images lack.
+            marks.Add($"{ms,7:0.0} ms  [{Environment.CurrentManagedThreadId,2}] {what}  (JIT {System.Runtime.JitInfo.GetCompiledMethodCount()} " +
+                      $"methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
         }
     }
 

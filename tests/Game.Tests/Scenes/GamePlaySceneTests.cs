@@ -82,6 +82,22 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void TheWalkableAreaIsBakedInTheSecondFrame_NotBeforeTheFirstPicture_AndOnlyOnce()
+    {
+        var gm = Load();
+        Assert.False(Engine.Navigation.NavMesh.HasWalkableArea);
+        Runtime.Step(1f / 60f);
+        Assert.False(Engine.Navigation.NavMesh.HasWalkableArea);
+        Assert.All(gm.aiPlayers, ai => Assert.Equal(AIPlayer.State.Idle, ai.state));
+        Runtime.Step(1f / 60f);
+        Assert.True(Engine.Navigation.NavMesh.HasWalkableArea);
+        Assert.False(Runtime.FindObjectOfType<WorldNavigation>()!.Enabled);
+        Runtime.Step(30, 1f / 60f);
+        Assert.All(gm.aiPlayers, ai => Assert.True(ai.GetComponent<Engine.Navigation.NavMeshAgent>()!.IsOnNavMesh));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void FreshGame_BindsThePlayerAndEveryRivalToTheirOwnBase()
     {
         var gm = Load();

@@ -2,8 +2,10 @@ using Engine.Navigation;
 
 namespace ZOQ;
 
-/// <summary>Bakes the walkable area the rivals move on once the scene's ground and fences stand (on start, when
-/// every collider of the scene has woken).</summary>
+/// <summary>Bakes the walkable area the rivals move on once the scene's ground and fences stand: in the update of
+/// the frame after its start, when every collider of the scene has woken. The bake takes about a tenth of a
+/// second, and the scene's first frame does not need it (the rivals stand idle for at least half a second), so the
+/// first picture is not held back by it.</summary>
 [ExecutionOrder(-90)]
 public sealed class WorldNavigation : Component
 {
@@ -12,8 +14,14 @@ public sealed class WorldNavigation : Component
     public float cellSize = 0.5f;
     public float agentRadius = 0.4f;
 
-    protected override void Start()
+    private int startFrame;
+
+    protected override void Start() => startFrame = Time.FrameCount;
+
+    protected override void Update()
     {
+        if (Time.FrameCount == startFrame) return;
         NavMesh.Bake(new NavMeshBuildSettings { Area = area, CellSize = cellSize, AgentRadius = agentRadius });
+        Enabled = false;
     }
 }
