@@ -246,7 +246,9 @@ public static class SaveManager
         try
         {
             data.version = 1;
-            data.savedUtcTicks = Clock.UtcNowTicks;
+            // Never back past the last saved time: a clock set back for one run would otherwise pay the offline cap
+            // for the next few minutes away, as often as it is done.
+            data.savedUtcTicks = Math.Max(Clock.UtcNowTicks, data.savedUtcTicks);
             SaveRepair.BeforeWrite(data);
             text = SaveJson.Write(data);
             // The folder of the moment of saving, whatever the data folder is when the write runs.
