@@ -38,9 +38,9 @@ public static class WorldTextLayout
     /// <summary>How many pairs of boxes the last frame's decluttering compared (it grows with the texts, not their square).</summary>
     public static int OverlapChecks { get; private set; }
 
-    private static readonly List<Rect> covers = new(256);
-    private static readonly List<Candidate> candidates = new(128);
-    private static readonly List<Rect> placed = new(128);
+    private static readonly List<Rect> covers = new(1024);
+    private static readonly List<Candidate> candidates = new(512);
+    private static readonly List<Rect> placed = new(512);
     private static List<int>[] cells = [];
     private static int columns, rows;
     private static readonly Comparison<Candidate> byPlace = static (a, b) =>
@@ -197,7 +197,7 @@ public static class WorldTextLayout
             columns = cols;
             rows = rws;
             cells = new List<int>[cols * rws];
-            for (int i = 0; i < cells.Length; i++) cells[i] = new List<int>(4);
+            for (int i = 0; i < cells.Length; i++) cells[i] = new List<int>(16);
         }
         else
             foreach (var cell in cells) cell.Clear();

@@ -54,6 +54,34 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void FreshGame_TheGuideArrowHoversAboveTheBarsLabelWithoutCoveringIt()
+    {
+        var gm = Load();
+        Runtime.Step(90, 1f / 60f);
+        var camera = Engine.Rendering.Camera.Main!;
+        var arrow = Runtime.FindObjectOfType<GuideArrow>()!;
+        var label = gm.bases[0].bar!.label!;
+        Assert.True(arrow.arrow!.Enabled, "the arrow shows over the bar");
+        Assert.Same(label, arrow.targetLabel);
+        Assert.True(label.tmp!.LayoutAlpha > 0.99f, "the bar's label shows");
+        // The arrow's box on screen against the label's, through a whole bob of the arrow.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Runtime.Step(1, 1f / 60f);
+            var b = arrow.arrow.Bounds;
+            float y0 = float.MaxValue;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new System.Numerics.Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y,
+                    (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                y0 = MathF.Min(y0, camera.WorldToScreenPoint(corner).Y);
+            }
+            var box = label.tmp.ScreenBox;
+            Assert.True(y0 >= box.YMax, $"frame {frame}: the arrow's tip ({y0:0} px) is below the label's top ({box.YMax:0} px)");
+        }
+    }
+
+    [Fact]
     public void TheWalkableAreaIsBakedInTheSecondFrame_NotBeforeTheFirstPicture_AndOnlyOnce()
     {
         var gm = Load();

@@ -49,6 +49,8 @@ public sealed class PlayerController : Component
     internal CharacterController? cc;
     internal float verticalVel;
     internal float scanTimer;
+    /// <summary>Where the last focus scan was made: the focus is scanned again as soon as the character moves.</summary>
+    private Vector2 scannedAt = new(float.NaN);
     internal bool padArmed = true, barArmed = true, specialArmed = true;
 
     protected override void Awake()
@@ -92,12 +94,16 @@ public sealed class PlayerController : Component
 
         AutoTriggers();
 
+        // At once when the character has moved (at a run it crosses a station's range in a few frames), and now
+        // and then while it stands, for stations that change what they accept.
         scanTimer -= dt;
-        if (scanTimer <= 0)
+        var at = Transform.Position;
+        if (scanTimer <= 0 || at.X != scannedAt.X || at.Z != scannedAt.Y)
         {
             scanTimer = ScanSeconds;
+            scannedAt = new Vector2(at.X, at.Z);
             var gm = GameManager.I;
-            Focus = gm.IsAlive() && owner.IsAlive() ? gm.FindInteractable(owner, Transform.Position) : null;
+            Focus = gm.IsAlive() && owner.IsAlive() ? gm.FindInteractable(owner, at) : null;
         }
 
         if (keyboard.Present && keyboard.WasPressedThisFrame(InteractKey)) UseFocus();

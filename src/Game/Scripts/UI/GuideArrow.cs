@@ -11,6 +11,11 @@ public sealed class GuideArrow : Component
     public float height = 3.6f;
     public Transform? target;
     public float retarget;
+    /// <summary>The target's own label (a bar's name and price), which the arrow hovers above instead of covering.</summary>
+    public WorldLabel? targetLabel;
+
+    /// <summary>Air between the top of the target's label and the arrow's tip, in metres.</summary>
+    public const float LabelGap = 0.35f;
 
     public static readonly Color ArrowColor = new(1f, 0.84f, 0.2f, 1);
     public static readonly Color EdgeColor = new(0.35f, 0.18f, 0.02f, 1);
@@ -39,16 +44,28 @@ public sealed class GuideArrow : Component
         {
             retarget = 0.5f;
             target = PickTarget(gm, gm.player);
+            targetLabel = target != null && !target.IsDestroyed ? target.GameObject.GetComponentInChildren<WorldLabel>() : null;
         }
         bool show = target != null && !target.IsDestroyed && !pc.Busy && !UIManager.PanelOpenStatic;
         if (arrow.Enabled != show) arrow.Enabled = show;
         if (!show) return;
-        Transform.Position = target!.Position + Vector3.UnitY * (height + MathF.Abs(MathF.Sin(3.2f * Time.ScaledTime)) * 0.6f);
+        Transform.Position = target!.Position + Vector3.UnitY * (HoverHeight() + MathF.Abs(MathF.Sin(3.2f * Time.ScaledTime)) * 0.6f);
         var cam = Camera.Main;
         if (cam == null) return;
         var d = Transform.Position - cam.Transform.Position;
         d.Y = 0;
         if (d.X * d.X + d.Z * d.Z > 0.01f) Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+    }
+
+    /// <summary>How high over its target the arrow's tip hovers: <see cref="height"/>, or above the target's label
+    /// when that reaches higher (its size on screen included, as it grows to stay readable).</summary>
+    public float HoverHeight()
+    {
+        var label = targetLabel;
+        if (target == null || !label.IsAlive() || !label.tmp.IsAlive() || !label.tmp.Enabled) return height;
+        float top = label.Transform.Position.Y - target.Position.Y +
+                    label.tmp.Extent.Y * 0.5f * MathF.Abs(label.Transform.LossyScale.Y);
+        return MathF.Max(height, top + LabelGap);
     }
 
     /// <summary>The arrow as it stands in the gameplay scene: a flat yellow arrow with a dark rim, pointing down.</summary>
