@@ -219,7 +219,8 @@ public static class WorldTextLayout
             columns = cols;
             rows = rws;
             cells = new List<int>[cols * rws];
-            for (int i = 0; i < cells.Length; i++) cells[i] = new List<int>(16);
+            // Room for a crowd (a full pen's labels in one cell): a cell that grows allocates in the middle of play.
+            for (int i = 0; i < cells.Length; i++) cells[i] = new List<int>(64);
         }
         else
             foreach (var cell in cells) cell.Clear();
