@@ -132,6 +132,9 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Where the laid-out text stands in the node's local rectangle (empty without text).</summary>
+    public Rect TextRect => DrawnArea(RectTransform.Rect);
+
     /// <summary>The box of the laid-out text inside the rectangle, placed as <see cref="Draw"/> places it.</summary>
     protected internal override Rect DrawnArea(Rect rect)
     {

@@ -70,22 +70,28 @@ public sealed class RivalTests : IDisposable
         Assert.Equal(announced, UIManager.I!.ToastTexts.Any(t => t.StartsWith(catcher.owner!.S.name + " caught a ")));
     }
 
-    [Fact]
-    public void AWalkThatNeverArrives_GivesUp_AndFreesTheAgent()
+    /// <summary>Each walk is forced (the profile picks it, the rival has nothing to buy) and blocked: it holds for
+    /// its time-out, then the rival is <see cref="State.Idle"/> with its agent free.</summary>
+    [Theory]
+    [InlineData(State.NavigateToTraining)]
+    [InlineData(State.NavigateToThrowPosition)]
+    [InlineData(State.ReturnToBase)]
+    public void AWalkThatNeverArrives_GivesUp_AndFreesTheAgent(State walk)
     {
         world.Load();
         var ai = world.Manager.aiPlayers[0];
-        world.Run(5, () => ai.state is State.NavigateToTraining or State.NavigateToThrowPosition);
-        Assert.True(ai.state is State.NavigateToTraining or State.NavigateToThrowPosition, ai.state.ToString());
-        var walk = ai.state;
+        ai.profile.trainingBias = walk == State.NavigateToTraining ? 1 : 0;
+        ai.owner!.S.cash = 0;
+        world.Run(90, () => ai.state == walk);
+        Assert.Equal(walk, ai.state);
         ai.agent!.Speed = 0; // stands still, as if its way were blocked
         var states = world.States[ai];
         int before = states.Count;
         world.Run(ai.walkTimeout - 2);
         Assert.Equal(before, states.Count);
-        world.Run(3);
-        Assert.Equal(new[] { walk, State.Idle }, states.Skip(before - 1).Take(2));
-        Assert.True(ai.agent.Enabled && !ai.agent.IsStopped);
+        world.Run(3, () => ai.state != walk);
+        Assert.Equal(new[] { walk, State.Idle }, states.Skip(before - 1));
+        Assert.True(ai.agent.Enabled && !ai.agent.IsStopped && !ai.agent.HasPath, "the agent is free, with no path left");
     }
 
     [Fact]
@@ -93,10 +99,14 @@ public sealed class RivalTests : IDisposable
     {
         foreach (var b in world.Config.biomes) b.animals.Clear();
         world.Load();
-        world.Run(120, () => world.Rivals.Any(a => a.throwsDone >= 2));
-        var thrower = world.Rivals.First(a => a.throwsDone >= 2);
+        bool TwoCalledOff(AIPlayer a) =>
+            world.States[a].Count(st => st == State.WaitForAnimal) >= 2 && a.state != State.WaitForAnimal;
+        world.Run(120, () => world.Rivals.Any(TwoCalledOff));
+        var thrower = world.Rivals.First(TwoCalledOff);
         Assert.Empty(world.Errors);
         Assert.Empty(thrower.owner!.S.animals);
+        Assert.Equal(0, thrower.owner.S.totalThrows); // a throw called off is not counted
+        Assert.Equal(0, thrower.throwsDone);
         Assert.DoesNotContain(State.CollectAnimal, world.States[thrower]);
         Assert.True(Runtime.FindObjectsOfType<FoodProjectile>().Count <= world.Rivals.Count(a => a.state == State.WaitForAnimal));
     }
@@ -112,6 +122,26 @@ public sealed class RivalTests : IDisposable
         Assert.True(Visited(world.States[catcher], State.WaitForAnimal, State.Idle, State.WaitForAnimal, State.Idle),
             string.Join(",", world.States[catcher]));
         Assert.DoesNotContain(State.ReturnToBase, world.States[catcher]);
+    }
+
+    [Fact]
+    public void ASaveWhileTheFoodFlies_HoldsNoThrowWithoutItsAnimal_AndTheCatchBringsBoth()
+    {
+        world.Load();
+        world.Run(120, () => world.Rivals.Any(a => a.state == State.WaitForAnimal));
+        var ai = world.Rivals.First(a => a.state == State.WaitForAnimal);
+        int slot = world.Manager.aiPlayers.IndexOf(ai);
+        Assert.Empty(ai.owner!.S.animals); // the first throw of a fresh game
+
+        world.Manager.SaveNow();
+        SaveManager.Flush();
+        var saved = SaveManager.Load(out _)!.ais[slot];
+        Assert.Equal(0, saved.totalThrows);
+        Assert.Empty(saved.animals);
+
+        world.Run(30, () => ai.owner.S.animals.Count > 0);
+        Assert.Equal(1, ai.owner.S.totalThrows);
+        Assert.Equal(1, ai.throwsDone);
     }
 
     [Fact]

@@ -41,6 +41,9 @@ public sealed partial class AutoTest : Component
     /// <summary>Real seconds this run may take; 0 picks the mode's default.</summary>
     internal float timeoutSeconds;
 
+    /// <summary>False leaves the mode's routine unstarted, for a test that runs one of the steps by itself.</summary>
+    internal bool startsItsMode = true;
+
     public float TimeoutSeconds => timeoutSeconds > 0 ? timeoutSeconds : verify ? VerifyTimeoutSeconds : RunTimeoutSeconds;
 
     /// <summary>Display name of biome <paramref name="i"/>, "?" outside the list.</summary>
@@ -102,7 +105,7 @@ public sealed partial class AutoTest : Component
         InputSystem.DisableDevice(InputSystem.Keyboard);
         InputSystem.DisableDevice(InputSystem.Mouse);
         InputSystem.DisableDevice(InputSystem.Touchscreen);
-        mode = StartRoutine(verify ? Verify() : Run());
+        if (startsItsMode) mode = StartRoutine(verify ? Verify() : Run());
     }
 
     protected override void Update()
