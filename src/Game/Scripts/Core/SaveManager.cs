@@ -268,8 +268,12 @@ public static class SaveManager
         Write(text, main);
     }
 
-    /// <summary>Waits until every save written in the background is on disk.</summary>
-    public static void Flush() => writer.Flush();
+    /// <summary>Waits until every save written in the background, and every preference, is on disk.</summary>
+    public static void Flush()
+    {
+        writer.Flush();
+        Prefs.Flush();
+    }
 
     private static void Write(string text, string main)
     {
