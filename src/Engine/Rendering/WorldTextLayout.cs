@@ -6,7 +6,8 @@ namespace Engine.Rendering;
 
 /// <summary>Decides each frame, right before drawing, how much of every world text the main camera's picture shows
 /// (<see cref="WorldText.LayoutAlpha"/>). A text fades out while its box on screen touches anything the interface
-/// draws (the interface is never read through world text), while a collider stands between the camera and it, and
+/// draws (the interface is never read through world text) or runs past the picture's edge, while a collider stands
+/// between the camera and it, and
 /// as it nears the far end of its distance band or its letters shrink below a readable size. Decluttered texts then
 /// take their places on screen by priority and nearness: one that would overlap a text already placed fades out.
 /// Fades run on the unscaled clock, so texts do not blink while something passes over them. Steady frames allocate
@@ -41,6 +42,7 @@ public static class WorldTextLayout
     private static readonly List<Rect> covers = new(1024);
     private static readonly List<Candidate> candidates = new(512);
     private static readonly List<Rect> placed = new(512);
+    private static readonly List<Rect> reserved = new(8);
     private static List<int>[] cells = [];
     private static int columns, rows;
     private static readonly Comparison<Candidate> byPlace = static (a, b) =>
@@ -64,9 +66,12 @@ public static class WorldTextLayout
     public static void Run(float dt)
     {
         var camera = Camera.Main;
-        if (camera == null) return;
         var texts = RenderRegistry.Texts.Items;
-        if (texts.Count == 0) return;
+        if (camera == null || texts.Count == 0)
+        {
+            reserved.Clear();
+            return;
+        }
         CollectCovers();
         candidates.Clear();
         var camPos = camera.Transform.Position;
@@ -99,11 +104,14 @@ public static class WorldTextLayout
             }
             float target = DistanceFade(t, Vector3.Distance(pos, camPos)) * SizeFade(t, ppu);
             if ((i + frame) % OcclusionEvery == 0) t.Occluded = IsOccluded(camPos, pos);
-            if (target > 0 && (t.Occluded || IsCovered(box))) target = 0;
+            // A name cut by the picture's edge (the lane's first arch seen from right under it) is not drawn half.
+            bool cut = box.X < 0 || box.XMax > Screen.Width || box.Y < 0 || box.YMax > Screen.Height;
+            if (target > 0 && (cut || t.Occluded || IsCovered(box))) target = 0;
             if (t.Declutter && target > 0) candidates.Add(new Candidate(t, box, target, screen.Z));
             else Ease(t, target, step);
         }
         PlaceDecluttered(step);
+        reserved.Clear();
     }
 
     /// <summary>The text's box on screen around its projected anchor, outline included.</summary>
@@ -153,6 +161,19 @@ public static class WorldTextLayout
         for (int i = 0; i < canvases.Count; i++) canvases[i].CollectCover(covers, CoverAlpha);
     }
 
+    /// <summary>Keeps a box on the screen (pixels from the bottom left) for something of the world drawn over the
+    /// labels this frame, a marker over a goal: decluttered texts give way to it as to a nearer label. Boxes are
+    /// kept until the next layout.</summary>
+    public static void Reserve(Rect screenBox)
+    {
+        if (screenBox.Width > 0 && screenBox.Height > 0) reserved.Add(screenBox);
+    }
+
+    /// <summary>Whether a box on the screen (pixels from the bottom left) touches anything the interface drew at the
+    /// last layout: for world things that must stay clear of the interface the way texts do, such as a marker
+    /// placed over a goal.</summary>
+    public static bool UnderInterface(Rect screenBox) => IsCovered(screenBox);
+
     private static bool IsCovered(Rect box)
     {
         var span = CollectionsMarshal.AsSpan(covers);
@@ -178,6 +199,7 @@ public static class WorldTextLayout
         candidates.Sort(byPlace);
         PrepareGrid();
         placed.Clear();
+        for (int i = 0; i < reserved.Count; i++) Place(reserved[i]);
         var span = CollectionsMarshal.AsSpan(candidates);
         for (int i = 0; i < span.Length; i++)
         {
@@ -245,6 +267,7 @@ public static class WorldTextLayout
             covers.Clear();
             candidates.Clear();
             placed.Clear();
+            reserved.Clear();
         }
     }
 }

@@ -147,6 +147,18 @@ public class WorldTextLayoutTests
     }
 
     [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(5.4f, 1f)]    // its top 6 pixels under the picture's top edge
+    [InlineData(5.8f, 0f)]    // cut by the top edge
+    [InlineData(-5.8f, 0f)]   // cut by the bottom edge
+    public void A_text_cut_by_the_edge_of_the_picture_is_not_drawn(float height, float shown)
+    {
+        var label = Text(new Vector3(0, height, 10));
+        Settle();
+        Assert.Equal(shown, label.LayoutAlpha, 3);
+    }
+
+    [Theory]
     [InlineData(50f, 1f)]
     [InlineData(90f, 0.5f)]   // in the last fifth of its band it fades with distance
     [InlineData(99f, 0.05f)]
