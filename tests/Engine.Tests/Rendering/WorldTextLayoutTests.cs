@@ -129,18 +129,25 @@ public class WorldTextLayoutTests
         Assert.Equal(shown, label.LayoutAlpha, 3);
     }
 
-    public enum Pair { BothDecluttered, FarOneHasPriority, FarOneNotDecluttered, SideBySide }
+    public enum Pair { BothDecluttered, FarOneHasPriority, FarOneNotDecluttered, SideBySide, LinesOfOneSign }
 
     [Theory]
     [InlineData(Pair.BothDecluttered, 1f, 0f)]
     [InlineData(Pair.FarOneHasPriority, 0f, 1f)]
     [InlineData(Pair.FarOneNotDecluttered, 1f, 1f)]
     [InlineData(Pair.SideBySide, 1f, 1f)]
+    [InlineData(Pair.LinesOfOneSign, 1f, 1f)] // under one parent: laid out together, they never push each other out
     public void Overlapping_labels_give_way_to_the_nearer_or_higher_priority_one(Pair pair, float nearShown, float farShown)
     {
         var near = Text(new Vector3(0, 0, 10));
         var far = Text(new Vector3(pair == Pair.SideBySide ? 12 : 0.5f, 0.2f, 20), declutter: pair != Pair.FarOneNotDecluttered);
         if (pair == Pair.FarOneHasPriority) far.Priority = 1;
+        if (pair == Pair.LinesOfOneSign)
+        {
+            var sign = new GameObject("Sign").Transform;
+            near.Transform.SetParent(sign, true);
+            far.Transform.SetParent(sign, true);
+        }
         Settle();
         Assert.Equal(nearShown, near.LayoutAlpha, 3);
         Assert.Equal(farShown, far.LayoutAlpha, 3);
