@@ -52,6 +52,7 @@ public sealed class PlayerController : Component
     /// <summary>Where the last focus scan was made: the focus is scanned again as soon as the character moves.</summary>
     private Vector2 scannedAt = new(float.NaN);
     internal bool padArmed = true, barArmed = true, specialArmed = true;
+    private PullUpBar? facedBar;
 
     protected override void Awake()
     {
@@ -71,8 +72,10 @@ public sealed class PlayerController : Component
         {
             if (visual.IsAlive()) visual.SetSpeed(0);
             Focus = null;
+            FaceTheBar();
             return;
         }
+        facedBar = null;
         float dt = Time.DeltaTime;
         var keyboard = InputSystem.Keyboard;
 
@@ -107,6 +110,17 @@ public sealed class PlayerController : Component
         }
 
         if (keyboard.Present && keyboard.WasPressedThisFrame(InteractKey)) UseFocus();
+    }
+
+    /// <summary>Once a training begins, turns the camera to look from behind the character at the bar: from the bar's
+    /// sides its posts stand in the way, and from its front the crossbar crosses the face at the top of each rep.</summary>
+    private void FaceTheBar()
+    {
+        if (!trainer.IsAlive() || !trainer.Active || trainer.Bar == facedBar) return;
+        facedBar = trainer.Bar;
+        if (!cam.IsAlive() || !facedBar.IsAlive()) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, facedBar.HangRotation);
+        cam.LookAlong(MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg);
     }
 
     /// <summary>The injected vector, else the stick, else the keys; nothing while a window is open; at most length 1.</summary>
