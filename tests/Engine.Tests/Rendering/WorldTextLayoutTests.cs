@@ -39,7 +39,17 @@ public class WorldTextLayoutTests
     private RectTransform Box(string name, Vector2 offset, Vector2 size) =>
         RectTransform.Create(name, canvas.RectTransform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), offset, size);
 
-    private static void Settle() => Runtime.Step(30, Dt);
+    // Frames as a window runs them: the layout, then the interface drawn (which lays its texts out).
+    private void Settle()
+    {
+        var target = new Engine.Tests.UI.RecordingTarget();
+        var painter = new UiPainter();
+        for (int i = 0; i < 30; i++)
+        {
+            Runtime.Step(Dt);
+            canvas.Draw(target, painter);
+        }
+    }
 
     public enum Cover { PanelOver, PanelBeside, FaintCatcherOver, TextLettersOver, TextBoxOnlyOver, HiddenGroupOver }
 
@@ -48,7 +58,7 @@ public class WorldTextLayoutTests
     [InlineData(Cover.PanelBeside, 1f)]
     [InlineData(Cover.FaintCatcherOver, 1f)]  // a touch catcher drawn at 0.001 alpha shows nothing
     [InlineData(Cover.TextLettersOver, 0f)]
-    [InlineData(Cover.TextBoxOnlyOver, 1f)]   // a wide text box whose letters stand in its corner, away from the label
+    [InlineData(Cover.TextBoxOnlyOver, 1f)]   // a wide text box whose letters (as drawn) stand in its corner, away from the label
     [InlineData(Cover.HiddenGroupOver, 1f)]   // under a canvas group faded out
     public void A_text_does_not_show_through_what_the_interface_draws(Cover cover, float shown)
     {
