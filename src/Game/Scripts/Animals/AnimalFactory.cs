@@ -19,6 +19,7 @@ public static class AnimalFactory
         }
         else
         {
+            SparePool.NoteNewModel();
             copy = EngineObject.Instantiate(template, pos, rot, parent);
             copy.Name = def.displayName;
         }

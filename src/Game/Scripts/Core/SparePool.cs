@@ -28,4 +28,9 @@ internal sealed class SparePool
     }
 
     public void Clear() => spares.Clear();
+
+    /// <summary>Marks the frame as one that made a new model (a species' or food's first model, a copy no spare
+    /// stood in for): such a frame allocates once per new thing, like a purchase, and is reported apart from the
+    /// steady frames.</summary>
+    public static void NoteNewModel() => FrameStats.MarkFrame("new model");
 }

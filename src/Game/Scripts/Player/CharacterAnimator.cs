@@ -94,6 +94,7 @@ public sealed class CharacterAnimator : Component
         var copy = KeptCopy(template);
         if (copy == null)
         {
+            SparePool.NoteNewModel();
             copy = Instantiate(template, parent);
             Util.RemoveColliders(copy);
             kept.Add((template, copy));

@@ -39,6 +39,7 @@ public sealed class FoodProjectile : Component
         var p = (key != null ? GameServices.I.Spares.Take(key, SpareKind) : null)?.GetComponent<FoodProjectile>();
         if (p == null)
         {
+            SparePool.NoteNewModel();
             var go = new GameObject("FoodProjectile");
             p = go.AddComponent<FoodProjectile>();
             p.template = key;
