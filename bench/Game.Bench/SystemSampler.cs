@@ -42,6 +42,10 @@ internal sealed class SystemSampler : IFrameSampler
         for (int i = 0; i < systems.Length; i++) systems[i] = new Account(frames);
     }
 
+    /// <summary>Prints every slice that allocated, as it happens.</summary>
+    public static bool Verbose = Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1";
+    private int frame;
+
     /// <summary>While false (the warm-up) nothing is recorded.</summary>
     public bool Recording { get; set; }
 
@@ -56,6 +60,7 @@ internal sealed class SystemSampler : IFrameSampler
         account.Ticks += ticks;
         account.Bytes += bytes;
         if (bytes == 0) return;
+        if (Verbose) Console.WriteLine($"    frame {frame}: {type.Name} {slice} {bytes} B");
         if (!bySlice.TryGetValue((type, slice), out account)) bySlice[(type, slice)] = account = new Account(frames);
         account.Bytes += bytes;
     }
@@ -63,6 +68,7 @@ internal sealed class SystemSampler : IFrameSampler
     public void EndFrame()
     {
         if (!Recording) return;
+        frame++;
         foreach (var s in systems) s.EndFrame();
         foreach (var a in byType.Values) a.EndFrame();
         foreach (var a in bySlice.Values) a.EndFrame();

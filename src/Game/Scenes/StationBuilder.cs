@@ -31,6 +31,8 @@ public static class StationBuilder
         var sign = go.AddComponent<PlotUpgradeSign>();
         sign.home = home;
 
+        // The red bar across the top stands above the board: solid for the camera too.
+        Solid(go.Transform, "Top", new Vector3(0, 2.2f, 0), new Vector3(2.8f, 0.14f, 0.3f));
         var face = new GameObject("Board", null, go.Transform);
         face.Transform.LocalPosition = new Vector3(0, 1.45f, 0);
         face.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.4f, 0.2f);

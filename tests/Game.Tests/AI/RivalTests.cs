@@ -26,13 +26,14 @@ public sealed class RivalTests : IDisposable
     public void Rivals_Train_Throw_Collect_Manage_AndBuy_OnTheirOwn()
     {
         world.Load();
-        var flights = new HashSet<FoodProjectile>();
+        // A food is sent again for a later throw: a flight is the food and where it is going.
+        var flights = new HashSet<(FoodProjectile food, System.Numerics.Vector3 to)>();
         int frame = 0;
         world.Run(240, () =>
         {
             if (++frame % 5 == 0)
                 foreach (var p in Runtime.FindObjectsOfType<FoodProjectile>())
-                    if (p.Flying) flights.Add(p);
+                    if (p.Flying) flights.Add((p, p.to));
             return false;
         });
 
@@ -54,7 +55,7 @@ public sealed class RivalTests : IDisposable
         Assert.Contains(world.Rivals, a => a.lastPurchase.Length > 0 && world.States[a].Contains(State.PurchaseUpgrade));
         // Every throw is seen in flight down the lane, and nothing is left lying about afterwards.
         Assert.True(flights.Count >= world.Rivals.Sum(a => a.throwsDone) - 4);
-        Assert.All(flights, p => Assert.True(p.to.Z > WorldLayout.ThrowLineZ));
+        Assert.All(flights, f => Assert.True(f.to.Z > WorldLayout.ThrowLineZ));
     }
 
     [Theory]

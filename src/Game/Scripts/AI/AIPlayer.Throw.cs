@@ -93,9 +93,9 @@ public sealed partial class AIPlayer
         if (caught.IsAlive())
         {
             if (poof) FxManager.Poof(caught.Transform.Position + 0.5f * Vector3.UnitY);
-            Destroy(caught.GameObject);
+            AnimalFactory.Recycle(caught);
         }
-        if (projectile.IsAlive()) Destroy(projectile.GameObject);
+        FoodProjectile.Recycle(projectile);
         caught = null;
         projectile = null;
     }
