@@ -96,9 +96,7 @@ public sealed partial class AutoTest : Component
 
     protected override void Start()
     {
-        Directory.CreateDirectory(outDir);
-        var path = Path.Combine(outDir, verify ? VerifyReportFile : RunReportFile);
-        report = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+        if (!OpenReport()) return;
         startTime = Time.RealtimeSinceStartup;
         Log(ReportLines.Header(verify, DateTime.Now, Application.Platform, Screen.Width, Screen.Height));
         Engine.Log.MessageReceived += OnEngineLog;
@@ -106,6 +104,25 @@ public sealed partial class AutoTest : Component
         InputSystem.DisableDevice(InputSystem.Mouse);
         InputSystem.DisableDevice(InputSystem.Touchscreen);
         if (startsItsMode) mode = StartRoutine(verify ? Verify() : Run());
+    }
+
+    // Without its report the run would have no overall time-out and never end: one line, and exit code 2.
+    private bool OpenReport()
+    {
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            var path = Path.Combine(outDir, verify ? VerifyReportFile : RunReportFile);
+            report = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            finished = true;
+            Console.Error.WriteLine($"ranch: the play test's report cannot be opened in '{outDir}' ({e.Message.ReplaceLineEndings(" ")})");
+            AppProcess.Exit(2);
+            return false;
+        }
     }
 
     protected override void Update()
