@@ -9,7 +9,8 @@ namespace Engine.Rendering;
 /// draws (the interface is never read through world text) or runs past the picture's edge, while a collider stands
 /// between the camera and it, and
 /// as it nears the far end of its distance band or its letters shrink below a readable size. Decluttered texts then
-/// take their places on screen by priority and nearness: one that would overlap a text already placed fades out.
+/// take their places on screen by priority and nearness: one that would overlap a text already placed fades out,
+/// unless both hang from the same parent (the lines of one sign, placed together by whoever built it).
 /// Fades run on the unscaled clock, so texts do not blink while something passes over them. Steady frames allocate
 /// nothing; the overlap test goes through a grid of screen cells, so it grows with the number of texts, not its
 /// square.</summary>
@@ -43,6 +44,9 @@ public static class WorldTextLayout
     private static readonly List<Candidate> candidates = new(512);
     private static readonly List<Rect> placed = new(512);
     private static readonly List<Rect> reserved = new(8);
+    // The parent of each placed text: texts under one parent were laid out together (a sign's lines) and never
+    // push each other out.
+    private static readonly List<Transform?> placedGroups = new(512);
     private static List<int>[] cells = [];
     private static int columns, rows;
     private static readonly Comparison<Candidate> byPlace = static (a, b) =>
@@ -199,13 +203,15 @@ public static class WorldTextLayout
         candidates.Sort(byPlace);
         PrepareGrid();
         placed.Clear();
-        for (int i = 0; i < reserved.Count; i++) Place(reserved[i]);
+        placedGroups.Clear();
+        for (int i = 0; i < reserved.Count; i++) Place(reserved[i], null);
         var span = CollectionsMarshal.AsSpan(candidates);
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var c = ref span[i];
-            bool free = !OverlapsPlaced(c.Box);
-            if (free) Place(c.Box);
+            var group = c.Text.Transform.Parent;
+            bool free = !OverlapsPlaced(c.Box, group);
+            if (free) Place(c.Box, group);
             Ease(c.Text, free ? c.Target : 0, step);
         }
     }
@@ -230,7 +236,7 @@ public static class WorldTextLayout
         Math.Clamp((int)(box.X / CellPixels), 0, columns - 1), Math.Clamp((int)(box.Y / CellPixels), 0, rows - 1),
         Math.Clamp((int)(box.XMax / CellPixels), 0, columns - 1), Math.Clamp((int)(box.YMax / CellPixels), 0, rows - 1));
 
-    private static bool OverlapsPlaced(Rect box)
+    private static bool OverlapsPlaced(Rect box, Transform? group)
     {
         var (x0, y0, x1, y1) = CellRange(box);
         for (int y = y0; y <= y1; y++)
@@ -240,16 +246,18 @@ public static class WorldTextLayout
             for (int k = 0; k < cell.Count; k++)
             {
                 OverlapChecks++;
-                if (Overlaps(placed[cell[k]], box)) return true;
+                int other = cell[k];
+                if (Overlaps(placed[other], box) && (group == null || placedGroups[other] != group)) return true;
             }
         }
         return false;
     }
 
-    private static void Place(Rect box)
+    private static void Place(Rect box, Transform? group)
     {
         int index = placed.Count;
         placed.Add(box);
+        placedGroups.Add(group);
         var (x0, y0, x1, y1) = CellRange(box);
         for (int y = y0; y <= y1; y++)
         for (int x = x0; x <= x1; x++) cells[y * columns + x].Add(index);
@@ -267,6 +275,7 @@ public static class WorldTextLayout
             covers.Clear();
             candidates.Clear();
             placed.Clear();
+            placedGroups.Clear();
             reserved.Clear();
         }
     }
