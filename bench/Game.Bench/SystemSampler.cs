@@ -19,17 +19,20 @@ internal sealed class SystemSampler : IFrameSampler
         public long Ticks, Bytes;
         public readonly FrameFigures Ms = new(frames);
         public long TotalBytes;
+        public int AllocatingFrames;
 
         public void EndFrame()
         {
             Ms.Add(Ticks * 1000.0 / Stopwatch.Frequency);
             TotalBytes += Bytes;
+            if (Bytes > 0) AllocatingFrames++;
             Ticks = Bytes = 0;
         }
     }
 
     private readonly Account[] systems;
     private readonly Dictionary<Type, Account> byType = new(256);
+    private readonly Dictionary<(Type, FrameSlice), Account> bySlice = new(512);
     private readonly int frames;
 
     public SystemSampler(int frames)
@@ -38,6 +41,10 @@ internal sealed class SystemSampler : IFrameSampler
         systems = new Account[Systems.Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new Account(frames);
     }
+
+    /// <summary>Prints every slice that allocated, as it happens.</summary>
+    public static bool Verbose = Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1";
+    private int frame;
 
     /// <summary>While false (the warm-up) nothing is recorded.</summary>
     public bool Recording { get; set; }
@@ -52,13 +59,19 @@ internal sealed class SystemSampler : IFrameSampler
         if (!byType.TryGetValue(type, out var account)) byType[type] = account = new Account(frames);
         account.Ticks += ticks;
         account.Bytes += bytes;
+        if (bytes == 0) return;
+        if (Verbose) Console.WriteLine($"    frame {frame}: {type.Name} {slice} {bytes} B");
+        if (!bySlice.TryGetValue((type, slice), out account)) bySlice[(type, slice)] = account = new Account(frames);
+        account.Bytes += bytes;
     }
 
     public void EndFrame()
     {
         if (!Recording) return;
+        frame++;
         foreach (var s in systems) s.EndFrame();
         foreach (var a in byType.Values) a.EndFrame();
+        foreach (var a in bySlice.Values) a.EndFrame();
     }
 
     private static int SystemOf(object source, FrameSlice slice)
@@ -87,11 +100,12 @@ internal sealed class SystemSampler : IFrameSampler
         for (int i = 0; i < systems.Length; i++) Row(o, Systems[i], systems[i]);
         o.WriteLine($"  the {top} costliest types:");
         foreach (var (type, a) in byType.OrderByDescending(p => p.Value.Ms.Mean).Take(top)) Row(o, type.Name, a);
-        var allocating = byType.Where(p => p.Value.TotalBytes > 0).OrderByDescending(p => p.Value.TotalBytes).ToList();
+        var allocating = bySlice.OrderByDescending(p => p.Value.TotalBytes).ToList();
         if (allocating.Count > 0)
         {
-            o.WriteLine("  types that allocated on the frame loop's thread:");
-            foreach (var (type, a) in allocating) Row(o, type.Name, a);
+            o.WriteLine("  what allocated on the frame loop's thread (bytes in all, in how many frames):");
+            foreach (var ((type, slice), a) in allocating)
+                o.WriteLine($"  {type.Name + " " + slice,-36} {a.TotalBytes,10} B in {a.AllocatingFrames} frames");
         }
     }
 

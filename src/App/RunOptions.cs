@@ -173,13 +173,19 @@ public sealed record RunOptions
 
     // The folder comes straight from the command line: one that starts with "-" is another switch mistyped. The
     // report is written there, so a file in its place or a folder that may not be written stops the run now: the
-    // run's report would never open, and its overall time-out never start.
+    // run's report would never open, and its overall time-out never start. A folder still to be made is judged by
+    // the nearest one above it that exists, where it would be made.
     private static Func<string, string?> FolderCheck(string name) => v =>
     {
         if (v.StartsWith('-')) return $"{name} needs a folder, not '{v}'";
-        if (File.Exists(v)) return $"{name} needs a folder, but '{v}' is a file";
-        if (!Directory.Exists(v)) return null;
-        var probe = Path.Combine(v, $".report-test-{Environment.ProcessId}");
+        string? existing = Path.GetFullPath(v);
+        while (existing != null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing)) return $"{name} needs a folder, but '{existing}' is a file";
+            existing = Path.GetDirectoryName(existing);
+        }
+        if (existing == null) return null;
+        var probe = Path.Combine(existing, $".report-test-{Environment.ProcessId}");
         try
         {
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
@@ -187,7 +193,7 @@ public sealed record RunOptions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{name}: the report cannot be written in '{v}' ({e.Message})";
+            return $"{name}: the report cannot be written in '{existing}' ({e.Message.ReplaceLineEndings(" ")})";
         }
     };
 }

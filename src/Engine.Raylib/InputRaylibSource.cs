@@ -6,19 +6,24 @@ namespace Engine.RaylibBackend;
 
 /// <summary>The window's keyboard, mouse and touch screen as an input source. Raylib's y runs down from the top;
 /// the engine's runs up from the bottom. Keys pressed and released within one frame are caught from raylib's
-/// key queue so quick taps are not lost.</summary>
+/// key queue, and left clicks by <see cref="MouseClickLatch"/>, so quick taps and clicks are not lost.</summary>
 public sealed class InputRaylibSource : IRaylibPass, IInputSource
 {
     private static readonly (Key key, KeyboardKey ray)[] Map = BuildMap();
 
     public int Order => -1000;
 
-    public void Init() => InputSystem.PlatformSource = this;
+    public void Init()
+    {
+        InputSystem.PlatformSource = this;
+        MouseClickLatch.Install();
+    }
 
     public void Draw() { }
 
     public void Shutdown()
     {
+        MouseClickLatch.Uninstall();
         if (InputSystem.PlatformSource == this) InputSystem.PlatformSource = null;
     }
 
@@ -37,6 +42,7 @@ public sealed class InputRaylibSource : IRaylibPass, IInputSource
         var m = Raylib.GetMousePosition();
         into.MousePosition = new Vector2(m.X, height - m.Y);
         into.MouseLeft |= Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.MouseLeftClicked |= MouseClickLatch.TakeLeftPresses() > 0;
         into.MouseRight |= Raylib.IsMouseButtonDown(MouseButton.Right);
         into.MouseMiddle |= Raylib.IsMouseButtonDown(MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMoveV();

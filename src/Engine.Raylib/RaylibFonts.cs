@@ -17,40 +17,18 @@ public static class RaylibFonts
     public static Font Small => EnsureLoaded().small;
     public static bool IsRealFont { get; private set; }
 
-    /// <summary>The TTF found for the interface (null when none was found). Looked up once.</summary>
-    public static string? FontPath
-    {
-        get
-        {
-            if (!pathSearched)
-            {
-                pathSearched = true;
-                fontPath = FindFont(bold: true);
-            }
-            return fontPath;
-        }
-        private set => fontPath = value;
-    }
+    // The path and the metrics are first asked for from two threads at once (the atlas is prepared on the pool while
+    // the scene builds and the window opens): each is worked out once, and every reader waits for that one value.
+    private static readonly Lazy<string?> fontPath = new(() => FindFont(bold: true), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Engine.Text.TrueTypeMetrics?> metrics = new(
+        () => FontPath is { } path ? Engine.Text.TrueTypeMetrics.Load(path) : null, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private static string? fontPath;
-    private static bool pathSearched;
-    private static Engine.Text.TrueTypeMetrics? metrics;
-    private static bool metricsRead;
+    /// <summary>The TTF found for the interface (null when none was found). Looked up once.</summary>
+    public static string? FontPath => fontPath.Value;
 
     /// <summary>Exact metrics of the font at <see cref="FontPath"/> (sizes in any unit), for laying out text that
     /// is drawn with this font; null without a font file.</summary>
-    public static Engine.Text.IFontMetrics? Metrics
-    {
-        get
-        {
-            if (!metricsRead)
-            {
-                metricsRead = true;
-                metrics = FontPath is { } path ? Engine.Text.TrueTypeMetrics.Load(path) : null;
-            }
-            return metrics;
-        }
-    }
+    public static Engine.Text.IFontMetrics? Metrics => metrics.Value;
 
     /// <summary>Every character the game's texts use: Latin-1, typographic punctuation, the narrow and
     /// non-breaking spaces some cultures group digits with, arrows and a few symbols.</summary>

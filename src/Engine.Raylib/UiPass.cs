@@ -35,16 +35,21 @@ public sealed class UiPass : IRaylibPass
         renderer = new UiRenderer(atlas);
     }
 
-    // The interface lays its texts out with the real font's metrics from the first update on.
+    // The interface lays its texts out with the real font's metrics from the first update on. The build thread and
+    // the main thread both come here: the second waits until the first has set them.
+    private readonly object metricsGate = new();
     private bool metricsSet;
 
     private void UseFontMetrics()
     {
-        if (metricsSet) return;
-        metricsSet = true;
-        var metrics = RaylibFonts.Metrics;
-        if (metrics != null) FontMetrics.Current = metrics;
-        else Log.Warning("Interface font not found: text uses approximate metrics and is not drawn");
+        lock (metricsGate)
+        {
+            if (metricsSet) return;
+            var metrics = RaylibFonts.Metrics;
+            if (metrics != null) FontMetrics.Current = metrics;
+            else Log.Warning("Interface font not found: text uses approximate metrics and is not drawn");
+            metricsSet = true;
+        }
     }
 
     private bool Prepared()

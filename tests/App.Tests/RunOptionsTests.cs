@@ -53,7 +53,10 @@ public class RunOptionsTests
     [InlineData("-zoq-autotest", "file", "-zoq-autotest needs a folder, but")]
     [InlineData("-zoq-autotest-verify", "file", "-zoq-autotest-verify needs a folder, but")]
     [InlineData("-zoq-autotest", "read-only folder", "-zoq-autotest: the report cannot be written in")]
+    [InlineData("-zoq-autotest", "folder under a file", "-zoq-autotest needs a folder, but")]
+    [InlineData("-zoq-autotest", "new folder in a read-only folder", "-zoq-autotest: the report cannot be written in '/sys'")]
     [InlineData("-zoq-autotest", "new folder", null)]
+    [InlineData("-zoq-autotest", "new folder two deep", null)]
     [InlineData("-zoq-autotest", "folder", null)]
     public void A_report_folder_that_cannot_be_written_is_refused(string option, string kind, string? expected)
     {
@@ -64,9 +67,12 @@ public class RunOptionsTests
             "folder" => temp.Path,
             // Nobody may create files in /sys, not even root (whom permission bits do not stop).
             "read-only folder" => "/sys",
+            "new folder in a read-only folder" => "/sys/report",
+            "folder under a file" => Path.Combine(temp.File("out"), "run"),
+            "new folder two deep" => Path.Combine(temp.File("out"), "run"),
             _ => temp.File("out"),
         };
-        if (kind == "file") File.WriteAllText(path, "x");
+        if (kind is "file" or "folder under a file") File.WriteAllText(temp.File("out"), "x");
         RunOptions.Parse([option, path], out var error);
         if (expected == null) Assert.Null(error);
         else

@@ -22,7 +22,8 @@ public sealed class PlayerDemo : IDemoScene
 
     private static readonly Vector3 BasePos = Vector3.Zero;
     private static readonly Vector3 BarPos = new(11, 0, -6);
-    private static readonly Vector3 PadPos = new(13.2f, 0, -7.6f);
+    // Clear of the bar's training trigger, as in the game.
+    private static readonly Vector3 PadPos = BarPos + new Vector3(4f, 0, 2f);
     private static readonly Vector3 SignPos = new(-5, 0, -12.5f);
     private static readonly Vector3 ShopPos = new(-13, 0, -5);
     private static readonly Vector3 StartPos = new(-1, 0, -19);

@@ -7,14 +7,15 @@ namespace App;
 
 /// <summary>The gameplay world with the demo save, staged for the views where things went wrong on screen:
 /// "--view sign" and "--view bar" put the player just in front of the ranch sign or the bar with the follow camera
-/// behind it (it must pull in, not sit behind them); "gate" looks at a biome gate's name from the side; "pen"
+/// behind it (it must pull in, not sit behind them); "shop" puts it at the Food Shop's counter with the orbit under the
+/// stand's roof; "gate" looks at a biome gate's name from the side; "pen"
 /// looks down on the player's pen (animals keep inside the fence); "labels" is the ranch view for label sizes.</summary>
 public sealed class VisualChecks : IDemoScene, IDemoViews
 {
-    public IEnumerable<string> Views => ["sign", "bar", "gate", "pen", "labels"];
+    public IEnumerable<string> Views => ["sign", "bar", "shop", "gate", "pen", "labels"];
 
     public string Name => "checks";
-    public string Description => "staged views of the gameplay world for visual checks (--view sign|bar|gate|pen|labels)";
+    public string Description => "staged views of the gameplay world for visual checks (--view sign|bar|shop|gate|pen|labels)";
 
     public void Build()
     {
@@ -32,6 +33,10 @@ public sealed class VisualChecks : IDemoScene, IDemoViews
                 break;
             case "bar":
                 Stand(player, BaseBuilder.BarPosition(0) + new Vector3(-0.4f, 0, 2.8f), 0f);
+                break;
+            case "shop":
+                // At the Food Shop's counter, facing away from it: the orbit behind the player runs under its roof.
+                Stand(player, WorldLayout.FoodShopPosition + new Vector3(-1.4f, 0, 0), -90f);
                 break;
             default:
                 var follow = cam.GetComponent<ThirdPersonCamera>();

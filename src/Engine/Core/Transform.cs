@@ -253,9 +253,12 @@ public class Transform : EngineObject
     private void MarkDirty()
     {
         Version++;
-        dirty = true;
         OnPoseChanged();
-        foreach (var c in children) c.MarkDirty();
+        // A transform is only made clean after its parent (Recompute reads the parent first), so below a dirty one
+        // every transform is dirty already: posing a rig bone by bone walks each subtree once, not once per bone.
+        if (dirty) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Recompute()

@@ -4,11 +4,17 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>Small stored settings (int, float, string) kept in "prefs.json" in the persistent data folder.
-/// Every change is written at once, atomically.</summary>
+/// Every change is written at once, atomically, off the caller's thread (a flushed write costs a frame several
+/// milliseconds on a busy disk): the text is taken on the spot, the writes land in order, and <see cref="Flush"/>
+/// waits for them.</summary>
 public static class Prefs
 {
     public const string FileName = "prefs.json";
     private static Dictionary<string, string>? values;
+    // Made once: options made anew for every write discover the dictionary's type all over again each time.
+    private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
+    private static readonly object writes = new();
+    private static Task lastWrite = Task.CompletedTask;
 
     private static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -71,9 +77,26 @@ public static class Prefs
 
     public static void Save()
     {
+        string text, path;
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values, new JsonSerializerOptions { WriteIndented = true }));
+            text = JsonSerializer.Serialize(Values, indented);
+            path = FilePath; // the folder of the moment of the change, whatever it is when the write runs
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Preferences not saved: {e.Message}");
+            return;
+        }
+        lock (writes) lastWrite = lastWrite.ContinueWith(_ => Write(path, text), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private static void Write(string path, string text)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, text);
         }
         catch (Exception e)
         {
@@ -81,6 +104,19 @@ public static class Prefs
         }
     }
 
-    /// <summary>Forgets the in-memory copy so the next read loads the file again (an engine restart).</summary>
-    public static void Reload() => values = null;
+    /// <summary>Waits until every change is on disk.</summary>
+    public static void Flush()
+    {
+        Task last;
+        lock (writes) last = lastWrite;
+        last.Wait();
+    }
+
+    /// <summary>Forgets the in-memory copy so the next read loads the file again (an engine restart), once every
+    /// change is on disk.</summary>
+    public static void Reload()
+    {
+        Flush();
+        values = null;
+    }
 }

@@ -7,7 +7,7 @@ namespace Engine.Input;
 /// The injected devices report themselves present unless told otherwise.</summary>
 public sealed class InputSimulator : IInputSource
 {
-    private enum Kind { Down, Move, Up, KeyDown, KeyUp }
+    private enum Kind { Down, Move, Up, KeyDown, KeyUp, KeyTap, Click }
 
     private readonly record struct Event(Kind Kind, int Pointer, Vector2 Position, Key Key);
 
@@ -20,7 +20,7 @@ public sealed class InputSimulator : IInputSource
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] tapped = new bool[(int)Key.Count];
     private Vector2 mousePosition, wheel;
-    private bool mouseLeft;
+    private bool mouseLeft, mouseClicked;
 
     internal InputSimulator() { }
 
@@ -55,6 +55,10 @@ public sealed class InputSimulator : IInputSource
         return this;
     }
 
+    /// <summary>A click at <paramref name="position"/> that goes down and up again between two frames, as a quick
+    /// click on a slow machine does: the frame sees the button up, with a click reported.</summary>
+    public InputSimulator ClickBetweenFrames(Vector2 position) => Add(Kind.Click, Touch.MouseId, position);
+
     /// <summary>Wheel notches for the next frame (y positive away from the user).</summary>
     public InputSimulator Wheel(float notches)
     {
@@ -70,6 +74,9 @@ public sealed class InputSimulator : IInputSource
     /// <summary>Down for one frame, up the next.</summary>
     public InputSimulator PressKey(Key key) => KeyDown(key).KeyUp(key);
 
+    /// <summary>Down and up again between two frames: the frame sees the key up, with a tap reported.</summary>
+    public InputSimulator TapKeyBetweenFrames(Key key) => Add(Kind.KeyTap, KeyChannel + (int)key, default, key);
+
     /// <summary>Drops queued events and lets go of everything held.</summary>
     public void Clear()
     {
@@ -78,14 +85,14 @@ public sealed class InputSimulator : IInputSource
         fingers.Clear();
         Array.Clear(keys);
         Array.Clear(tapped);
-        mouseLeft = false;
+        mouseLeft = mouseClicked = false;
         mousePosition = wheel = Vector2.Zero;
         KeyboardPresent = MousePresent = TouchscreenPresent = true;
     }
 
     private InputSimulator Add(Kind kind, int pointer, Vector2 position, Key key = Key.None)
     {
-        if (kind is Kind.Down or Kind.Move or Kind.Up && pointer < 0)
+        if (kind is Kind.Down or Kind.Move or Kind.Up or Kind.Click && pointer < 0)
             throw new ArgumentOutOfRangeException(nameof(pointer), "pointer ids are 0 (mouse) or a finger id from 1 up");
         queue.Add(new Event(kind, pointer, position, key));
         return this;
@@ -101,7 +108,7 @@ public sealed class InputSimulator : IInputSource
         later.Clear();
         foreach (var e in queue)
         {
-            int channel = e.Kind is Kind.KeyDown or Kind.KeyUp ? KeyChannel + (int)e.Key : e.Pointer;
+            int channel = e.Kind is Kind.KeyDown or Kind.KeyUp or Kind.KeyTap ? KeyChannel + (int)e.Key : e.Pointer;
             if (!usedThisFrame.Add(channel))
             {
                 later.Add(e);
@@ -124,9 +131,11 @@ public sealed class InputSimulator : IInputSource
         {
             into.MousePosition = mousePosition;
             into.MouseLeft |= mouseLeft;
+            into.MouseLeftClicked |= mouseClicked;
             into.Wheel += wheel;
         }
         wheel = Vector2.Zero;
+        mouseClicked = false;
         if (TouchscreenPresent) into.Touches.AddRange(fingers);
     }
 
@@ -160,6 +169,13 @@ public sealed class InputSimulator : IInputSource
                 break;
             case Kind.KeyUp:
                 keys[(int)e.Key] = false;
+                break;
+            case Kind.KeyTap:
+                tapped[(int)e.Key] = true;
+                break;
+            case Kind.Click:
+                mousePosition = e.Position;
+                mouseClicked = true;
                 break;
         }
     }

@@ -1,6 +1,7 @@
 namespace Engine.Input;
 
-/// <summary>Keys held, and keys pressed or released this frame.</summary>
+/// <summary>Keys held, and keys pressed or released this frame. A key that went down and up again between two frames
+/// is pressed and released in the same frame.</summary>
 public sealed class Keyboard : InputDevice
 {
     private readonly bool[] held = new bool[(int)Key.Count];
@@ -32,7 +33,8 @@ public sealed class Keyboard : InputDevice
         {
             bool now = live && raw.KeysDown[k];
             bool tapped = live && raw.KeysTapped[k];
-            pressed[k] = (now && !held[k]) || (tapped && !held[k]);
+            // A tap counts even when the key was held: it was let go and pressed again since the last frame.
+            pressed[k] = tapped || (now && !held[k]);
             released[k] = live && ((!now && held[k]) || (tapped && !now));
             held[k] = now;
         }

@@ -1,8 +1,12 @@
 namespace Engine.Input;
 
-/// <summary>Pointer position, buttons and wheel; its left button is also pointer 0 of the pointer list.</summary>
+/// <summary>Pointer position, buttons and wheel; its left button is also pointer 0 of the pointer list. A click
+/// that went down and up again between two frames is held for one frame, so it is pressed and released like any
+/// other.</summary>
 public sealed class Mouse : InputDevice
 {
+    private bool clickPending;
+
     internal Mouse() : base("Mouse") { }
 
     /// <summary>Window pixels, origin lower-left, y up.</summary>
@@ -24,7 +28,19 @@ public sealed class Mouse : InputDevice
         var pos = live ? raw.MousePosition : Position;
         Delta = live ? pos - Position : Vector2.Zero;
         Position = pos;
-        bool left = live && raw.MouseLeft;
+        bool down = live && raw.MouseLeft, clicked = live && raw.MouseLeftClicked;
+        bool left;
+        if (clicked && LeftHeld)
+        {
+            // Let go and pressed again since the last frame: the release now, the press in the next frame.
+            left = false;
+            clickPending = true;
+        }
+        else
+        {
+            left = down || clicked || clickPending;
+            clickPending = false;
+        }
         LeftPressedThisFrame = left && !LeftHeld;
         LeftReleasedThisFrame = !left && LeftHeld;
         LeftHeld = left;
@@ -36,7 +52,7 @@ public sealed class Mouse : InputDevice
     internal override void Reset()
     {
         Position = Delta = Scroll = Vector2.Zero;
-        LeftHeld = LeftPressedThisFrame = LeftReleasedThisFrame = RightHeld = MiddleHeld = false;
+        LeftHeld = LeftPressedThisFrame = LeftReleasedThisFrame = RightHeld = MiddleHeld = clickPending = false;
         Present = false;
         Enabled = true;
     }

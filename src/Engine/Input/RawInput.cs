@@ -13,6 +13,9 @@ public sealed class RawInput
     public Vector2 MousePosition;
     public bool MouseLeft, MouseRight, MouseMiddle;
 
+    /// <summary>The left button went down at some point this frame even if it is up again (a quick click).</summary>
+    public bool MouseLeftClicked;
+
     /// <summary>Wheel notches this frame (y: positive away from the user).</summary>
     public Vector2 Wheel;
 
@@ -25,7 +28,7 @@ public sealed class RawInput
         Array.Clear(KeysDown);
         Array.Clear(KeysTapped);
         MousePosition = Vector2.Zero;
-        MouseLeft = MouseRight = MouseMiddle = false;
+        MouseLeft = MouseRight = MouseMiddle = MouseLeftClicked = false;
         Wheel = Vector2.Zero;
         Touches.Clear();
     }

@@ -51,6 +51,9 @@ public sealed class WorldText : Renderer
             text = value;
             parsed = false;
             Version++;
+            // Parsed now, where the caller made its new text, rather than whenever the text first comes into view
+            // (a label's first parse makes its parser, which must not happen in the middle of play).
+            EnsureParsed();
         }
     }
 

@@ -6,9 +6,11 @@ namespace Engine.Rendering;
 
 /// <summary>Decides each frame, right before drawing, how much of every world text the main camera's picture shows
 /// (<see cref="WorldText.LayoutAlpha"/>). A text fades out while its box on screen touches anything the interface
-/// draws (the interface is never read through world text), while a collider stands between the camera and it, and
+/// draws (the interface is never read through world text) or runs past the picture's edge, while a collider stands
+/// between the camera and it, and
 /// as it nears the far end of its distance band or its letters shrink below a readable size. Decluttered texts then
-/// take their places on screen by priority and nearness: one that would overlap a text already placed fades out.
+/// take their places on screen by priority and nearness: one that would overlap a text already placed fades out,
+/// unless both hang from the same parent (the lines of one sign, placed together by whoever built it).
 /// Fades run on the unscaled clock, so texts do not blink while something passes over them. Steady frames allocate
 /// nothing; the overlap test goes through a grid of screen cells, so it grows with the number of texts, not its
 /// square.</summary>
@@ -38,9 +40,13 @@ public static class WorldTextLayout
     /// <summary>How many pairs of boxes the last frame's decluttering compared (it grows with the texts, not their square).</summary>
     public static int OverlapChecks { get; private set; }
 
-    private static readonly List<Rect> covers = new(256);
-    private static readonly List<Candidate> candidates = new(128);
-    private static readonly List<Rect> placed = new(128);
+    private static readonly List<Rect> covers = new(1024);
+    private static readonly List<Candidate> candidates = new(512);
+    private static readonly List<Rect> placed = new(512);
+    private static readonly List<Rect> reserved = new(8);
+    // The parent of each placed text: texts under one parent were laid out together (a sign's lines) and never
+    // push each other out.
+    private static readonly List<Transform?> placedGroups = new(512);
     private static List<int>[] cells = [];
     private static int columns, rows;
     private static readonly Comparison<Candidate> byPlace = static (a, b) =>
@@ -64,9 +70,12 @@ public static class WorldTextLayout
     public static void Run(float dt)
     {
         var camera = Camera.Main;
-        if (camera == null) return;
         var texts = RenderRegistry.Texts.Items;
-        if (texts.Count == 0) return;
+        if (camera == null || texts.Count == 0)
+        {
+            reserved.Clear();
+            return;
+        }
         CollectCovers();
         candidates.Clear();
         var camPos = camera.Transform.Position;
@@ -99,11 +108,14 @@ public static class WorldTextLayout
             }
             float target = DistanceFade(t, Vector3.Distance(pos, camPos)) * SizeFade(t, ppu);
             if ((i + frame) % OcclusionEvery == 0) t.Occluded = IsOccluded(camPos, pos);
-            if (target > 0 && (t.Occluded || IsCovered(box))) target = 0;
+            // A name cut by the picture's edge (the lane's first arch seen from right under it) is not drawn half.
+            bool cut = box.X < 0 || box.XMax > Screen.Width || box.Y < 0 || box.YMax > Screen.Height;
+            if (target > 0 && (cut || t.Occluded || IsCovered(box))) target = 0;
             if (t.Declutter && target > 0) candidates.Add(new Candidate(t, box, target, screen.Z));
             else Ease(t, target, step);
         }
         PlaceDecluttered(step);
+        reserved.Clear();
     }
 
     /// <summary>The text's box on screen around its projected anchor, outline included.</summary>
@@ -153,6 +165,19 @@ public static class WorldTextLayout
         for (int i = 0; i < canvases.Count; i++) canvases[i].CollectCover(covers, CoverAlpha);
     }
 
+    /// <summary>Keeps a box on the screen (pixels from the bottom left) for something of the world drawn over the
+    /// labels this frame, a marker over a goal: decluttered texts give way to it as to a nearer label. Boxes are
+    /// kept until the next layout.</summary>
+    public static void Reserve(Rect screenBox)
+    {
+        if (screenBox.Width > 0 && screenBox.Height > 0) reserved.Add(screenBox);
+    }
+
+    /// <summary>Whether a box on the screen (pixels from the bottom left) touches anything the interface drew at the
+    /// last layout: for world things that must stay clear of the interface the way texts do, such as a marker
+    /// placed over a goal.</summary>
+    public static bool UnderInterface(Rect screenBox) => IsCovered(screenBox);
+
     private static bool IsCovered(Rect box)
     {
         var span = CollectionsMarshal.AsSpan(covers);
@@ -178,12 +203,15 @@ public static class WorldTextLayout
         candidates.Sort(byPlace);
         PrepareGrid();
         placed.Clear();
+        placedGroups.Clear();
+        for (int i = 0; i < reserved.Count; i++) Place(reserved[i], null);
         var span = CollectionsMarshal.AsSpan(candidates);
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var c = ref span[i];
-            bool free = !OverlapsPlaced(c.Box);
-            if (free) Place(c.Box);
+            var group = c.Text.Transform.Parent;
+            bool free = !OverlapsPlaced(c.Box, group);
+            if (free) Place(c.Box, group);
             Ease(c.Text, free ? c.Target : 0, step);
         }
     }
@@ -197,7 +225,8 @@ public static class WorldTextLayout
             columns = cols;
             rows = rws;
             cells = new List<int>[cols * rws];
-            for (int i = 0; i < cells.Length; i++) cells[i] = new List<int>(4);
+            // Room for a crowd (a full pen's labels in one cell): a cell that grows allocates in the middle of play.
+            for (int i = 0; i < cells.Length; i++) cells[i] = new List<int>(64);
         }
         else
             foreach (var cell in cells) cell.Clear();
@@ -207,7 +236,7 @@ public static class WorldTextLayout
         Math.Clamp((int)(box.X / CellPixels), 0, columns - 1), Math.Clamp((int)(box.Y / CellPixels), 0, rows - 1),
         Math.Clamp((int)(box.XMax / CellPixels), 0, columns - 1), Math.Clamp((int)(box.YMax / CellPixels), 0, rows - 1));
 
-    private static bool OverlapsPlaced(Rect box)
+    private static bool OverlapsPlaced(Rect box, Transform? group)
     {
         var (x0, y0, x1, y1) = CellRange(box);
         for (int y = y0; y <= y1; y++)
@@ -217,16 +246,18 @@ public static class WorldTextLayout
             for (int k = 0; k < cell.Count; k++)
             {
                 OverlapChecks++;
-                if (Overlaps(placed[cell[k]], box)) return true;
+                int other = cell[k];
+                if (Overlaps(placed[other], box) && (group == null || placedGroups[other] != group)) return true;
             }
         }
         return false;
     }
 
-    private static void Place(Rect box)
+    private static void Place(Rect box, Transform? group)
     {
         int index = placed.Count;
         placed.Add(box);
+        placedGroups.Add(group);
         var (x0, y0, x1, y1) = CellRange(box);
         for (int y = y0; y <= y1; y++)
         for (int x = x0; x <= x1; x++) cells[y * columns + x].Add(index);
@@ -244,6 +275,8 @@ public static class WorldTextLayout
             covers.Clear();
             candidates.Clear();
             placed.Clear();
+            placedGroups.Clear();
+            reserved.Clear();
         }
     }
 }

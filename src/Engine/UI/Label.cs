@@ -102,6 +102,9 @@ public sealed class Label : Graphic, ILayoutElement
     protected internal override void Draw(UiPainter painter, Rect rect)
     {
         EnsureLayout(rect);
+        drawnArea = TextArea(rect);
+        drawnRect = rect;
+        drawn = true;
         if (layout.Glyphs.Count == 0) return;
         var inner = Inner(rect);
         var (ax, ay) = AlignmentFactors(alignment);
@@ -132,10 +135,28 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>The box of the laid-out text inside the rectangle, placed as <see cref="Draw"/> places it.</summary>
-    protected internal override Rect DrawnArea(Rect rect)
+    /// <summary>Where the laid-out text stands in the node's local rectangle (empty without text).</summary>
+    public Rect TextRect
     {
-        EnsureLayout(rect);
+        get
+        {
+            var rect = RectTransform.Rect;
+            EnsureLayout(rect);
+            return TextArea(rect);
+        }
+    }
+
+    private Rect drawnArea, drawnRect;
+    private bool drawn;
+
+    /// <summary>The letters' box as last drawn (the layout is built by drawing, so asking lays nothing out); the
+    /// whole rectangle before the first draw or once the rectangle has changed since, nothing without text.</summary>
+    protected internal override Rect DrawnArea(Rect rect) =>
+        drawn && drawnRect == rect ? drawnArea : string.IsNullOrEmpty(text) ? default : rect;
+
+    /// <summary>The box of the laid-out text inside the rectangle, placed as <see cref="Draw"/> places it.</summary>
+    private Rect TextArea(Rect rect)
+    {
         if (layout.Glyphs.Count == 0) return default;
         var inner = Inner(rect);
         var (ax, ay) = AlignmentFactors(alignment);

@@ -10,6 +10,17 @@ public sealed partial class AdsManager
     // The facade's "no reward" for the ad that holds NotifyReward (the kit path's way to report a failure).
     private static Action? notifyNoReward;
 
+    // A rewarded video closed without its reward keeps NotifyReward until then (unscaled time; -1 = not closed):
+    // some networks report the reward after the close.
+    private static float rewardKeptUntil = -1;
+
+    // The reward-carrying ad is on screen (from the SDK's displayed report until its close or failure).
+    private static bool rewardAdOnScreen;
+
+    /// <summary>Seconds a rewarded video's reward may trail its close and still pay; longer than the facade's
+    /// grace, so the facade decides which late rewards count.</summary>
+    public float lateRewardSeconds = 1f;
+
     // ---- banners 1 and 2 (one logic, see MediationBanner) ----------------------------------------
 
     private MediationBanner? banner1Logic, banner2Logic;
@@ -253,6 +264,7 @@ public sealed partial class AdsManager
         e.Hidden += (u, i) => OnMain(() => OnInterstitialDismissedEvent(u, i));
         e.RevenuePaid += (u, i) => OnMain(() => OnAdRevenuePaidEvent(u, i));
         e.Clicked += (u, i) => OnMain(() => OnInterstitialAdClickedEvent(u, i));
+        e.Displayed += (u, i) => OnMain(() => OnRewardAdDisplayed(interstitial: true));
     }
 
     public void LoadInterstitial()
@@ -369,6 +381,7 @@ public sealed partial class AdsManager
         e.Hidden += (u, i) => OnMain(() => OnRewardedAdDismissedEvent(u, i));
         e.ReceivedReward += (u, i) => OnMain(() => OnRewardedAdReceivedRewardEvent(u, i));
         e.RevenuePaid += (u, i) => OnMain(() => OnAdRevenuePaidEvent(u, i));
+        e.Displayed += (u, i) => OnMain(() => OnRewardAdDisplayed(interstitial: false));
     }
 
     public void LoadRewardedVideo()
@@ -434,8 +447,7 @@ public sealed partial class AdsManager
     {
         Log.Info("Rewarded ad dismissed");
         OppenApp_Not_Shown = true;
-        // Closed before its end: the stored callback goes with the ad, so no later ad can pay it.
-        if (!interReward) DropReward();
+        if (!interReward) RewardedVideoClosed();
         LoadRewardedVideo();
         ShowAppOpenAd2();
     }
@@ -451,37 +463,91 @@ public sealed partial class AdsManager
     private static void GrantReward()
     {
         var reward = NotifyReward;
-        NotifyReward = null;
-        notifyNoReward = null;
+        ClearReward();
         reward?.Invoke();
     }
 
     /// <summary>The ad that held the reward callback ended without a reward: forget it and tell the facade.</summary>
     private static void DropReward()
     {
+        var noReward = notifyNoReward;
+        ClearReward();
+        noReward?.Invoke();
+    }
+
+    private static void ClearReward()
+    {
         NotifyReward = null;
+        notifyNoReward = null;
+        rewardKeptUntil = -1;
+        rewardAdOnScreen = false;
+    }
+
+    /// <summary>The rewarded video closed and its reward has not come (yet): the facade hears "no reward" now and
+    /// waits its grace; the callback stays for <see cref="lateRewardSeconds"/>, so a reward that trails the close
+    /// still reaches it, and goes after that, so no later ad can pay it.</summary>
+    private void RewardedVideoClosed()
+    {
+        if (NotifyReward == null) return;
+        rewardAdOnScreen = false;
+        rewardKeptUntil = Time.UnscaledTime + lateRewardSeconds;
         var noReward = notifyNoReward;
         notifyNoReward = null;
         noReward?.Invoke();
     }
 
+    /// <summary>Each frame: a closed video's callback goes once its late reward can no longer come.</summary>
+    private static void ExpireLateReward()
+    {
+        if (rewardKeptUntil >= 0 && Time.UnscaledTime >= rewardKeptUntil) ClearReward();
+    }
+
+    private static void OnRewardAdDisplayed(bool interstitial)
+    {
+        // Only the ad that carries the reward: a plain interstitial (an ad break) is not it.
+        if (NotifyReward == null || rewardKeptUntil >= 0 || interstitial != interReward) return;
+        rewardAdOnScreen = true;
+    }
+
+    /// <summary>A reward-carrying ad is shown and neither rewarded nor ended for good.</summary>
+    public static bool RewardPending => NotifyReward != null;
+
     // ---- the rewarded-ad facade's entry (reward or no reward, each at most once) --------------------------------
+
+    // One reward-carrying ad at a time: a request while one is pending is refused, never given its slot.
 
     bool ZOQ.IRewardedAdKit.ShowInterstitialWithReward(Action onReward, Action onNoReward)
     {
-        var previous = notifyNoReward;
+        if (RewardPending) return false;
         notifyNoReward = onNoReward;
         if (ShowInterstitialWithReward(() => onReward())) return true;
-        notifyNoReward = previous;
+        notifyNoReward = null;
         return false;
     }
 
     void ZOQ.IRewardedAdKit.ShowRewardedVideo(Action onReward, Action onNoReward)
     {
+        if (RewardPending)
+        {
+            Log.Info("Reward AppLovin Refused: another rewarded ad is pending");
+            onNoReward();
+            return;
+        }
         notifyNoReward = onNoReward;
         if (TryShowRewardedVideo(() => onReward())) return;
         notifyNoReward = null;
         onNoReward();
+    }
+
+    bool ZOQ.IRewardedAdKit.RewardPending => RewardPending;
+
+    bool ZOQ.IRewardedAdKit.RewardAdOnScreen => rewardAdOnScreen;
+
+    void ZOQ.IRewardedAdKit.ForgetPendingReward()
+    {
+        if (NotifyReward != null) Log.Info("Pending reward given up");
+        interReward = false;
+        ClearReward();
     }
 
     // ---- no-ad notice ---------------------------------------------------------------------------

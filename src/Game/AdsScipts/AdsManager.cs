@@ -156,6 +156,7 @@ public sealed partial class AdsManager : Component, ZOQ.IRewardedAdKit
     protected override void Update()
     {
         if (noAdHideAt >= 0 && Time.UnscaledTime >= noAdHideAt) DisanleNoAd();
+        if (instance == this) ExpireLateReward();
         if (loadsAwaitingNetwork && Online) LoadAfterNetworkReturned();
     }
 
@@ -164,7 +165,7 @@ public sealed partial class AdsManager : Component, ZOQ.IRewardedAdKit
     {
         instance = null;
         OppenApp_Not_Shown = false;
-        NotifyReward = null;
+        ClearReward();
         TimeForAppOpenAds = TimeForInterAds = default;
         firstOpen = firstOpen2 = firstOpen3 = true;
         interReward = false;

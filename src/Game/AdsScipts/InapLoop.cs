@@ -89,11 +89,30 @@ public sealed class InapLoop : Component
 
         if (missionTimer <= 0 && onceActive)
         {
+            if (RewardedAdPending)
+            {
+                PutOff();
+                return;
+            }
             stop = true;
             Prefs.SetInt(BreakCountKey, Prefs.GetInt(BreakCountKey) + 1);
             if (Adpanel.IsAlive()) Adpanel.SetActive(false);
             InapCross();
         }
+    }
+
+    /// <summary>A rewarded ad the player asked for is still pending (on its way, on screen or waiting for its
+    /// reward): a break now would cover it or the toast that reports it.</summary>
+    private static bool RewardedAdPending =>
+        AdsManager.RewardPending || (ZOQ.AdsManager.I.IsAlive() && ZOQ.AdsManager.I.PendingKitRequests > 0);
+
+    /// <summary>The break falls due during a rewarded ad: it is put off by a whole interval and not counted.</summary>
+    private void PutOff()
+    {
+        missionTimer = setTimer;
+        onceActive = false;
+        if (Adpanel.IsAlive()) Adpanel.SetActive(false);
+        Log.Info("Ad break put off: a rewarded ad is pending");
     }
 
     /// <summary>One break: restart the countdown, show the interstitial when gameplay ads are on, report it.</summary>

@@ -20,6 +20,7 @@ public sealed class MainThreadDispatcher : Component
     public const string RestartedLine = "App restart triggered successfully.";
     public const string RestartFailedLine = "RestartApp() failed: ";
     public const string ActionFailedLine = "Error executing main thread action: ";
+    public const string ClockFailedLine = "The freeze check could not read the clock: ";
 
     // Shared by every component and the monitor thread; each is one value, read and written whole.
     private static float lastUpdate;
@@ -33,6 +34,9 @@ public sealed class MainThreadDispatcher : Component
     // Swapped out under its lock and run outside it, so an action that takes long never holds up the monitor.
     private static readonly ActionQueue mainThreadActions = new();
     private static readonly Action<Exception> logFailure = e => Log.Error(ActionFailedLine + e);
+
+    /// <summary>The monitor's clock; tests put a failing one here.</summary>
+    internal static Func<float> readClock = () => Time.RealtimeSinceStartup;
 
     private static readonly object threadLock = new();
     private static Thread? monitorThread;
@@ -127,15 +131,19 @@ public sealed class MainThreadDispatcher : Component
     {
         if (!running || isPaused || settling || Volatile.Read(ref restartQueued) != 0 || Runtime.Scenes.IsBuilding) return false;
         bool frozen;
+        Exception? clockFailure = null;
         try
         {
-            frozen = Time.RealtimeSinceStartup - Volatile.Read(ref lastUpdate) > FreezeSeconds;
+            frozen = readClock() - Volatile.Read(ref lastUpdate) > FreezeSeconds;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            clockFailure = e;
             frozen = true;
         }
         if (!frozen || Interlocked.CompareExchange(ref restartQueued, 1, 0) != 0) return false;
+        // Counted as a freeze all the same, but the restart that follows must not be the only trace of it.
+        if (clockFailure != null) Log.Error(ClockFailedLine + clockFailure);
         Log.Error(FreezeLine);
         Enqueue(RestartApp);
         return true;
@@ -181,6 +189,7 @@ public sealed class MainThreadDispatcher : Component
         Volatile.Write(ref restartQueued, 0);
         liveComponents = 0;
         ExitInsteadOfRelaunch = false;
+        readClock = () => Time.RealtimeSinceStartup;
         mainThreadActions.Clear();
         Stamp();
     }

@@ -62,6 +62,8 @@ public static class BaseBuilder
         var sign = index == 0
             ? StationBuilder.PlotSign(b, signAt, SignYaw).GameObject
             : Place(ModelLibrary.PlotSign, go.Transform, signAt, SignYaw);
+        // A rival's sign is not tapped, but its board stands in the camera's way like the player's.
+        if (index != 0 && sign != null) StationBuilder.Solid(sign.Transform, "Board", new Vector3(0, 1.5f, 0), new Vector3(2.8f, 1.55f, 0.3f));
         var labelRoot = sign?.Transform ?? go.Transform;
         b.ownerLabel = WorldLabel.Create(labelRoot, new Vector3(0, 4.3f, 0), 5.5f, Color.White);
         b.incomeLabel = WorldLabel.Create(labelRoot, new Vector3(0, 3.5f, 0), 4f, Color.White);

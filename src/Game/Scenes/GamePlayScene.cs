@@ -44,6 +44,7 @@ public static class GamePlayScene
         managerGo.SetActive(false);
         var manager = managerGo.AddComponent<GameManager>();
         managerGo.AddComponent<NotSavingNotice>();
+        managerGo.AddComponent<OlderSaveNotice>();
         manager.config = config;
 
         var ranches = new GameObject("Ranches").Transform;
@@ -63,7 +64,7 @@ public static class GamePlayScene
 
         var home = manager.bases[0];
         var shop = StationBuilder.FoodStand(WorldLayout.FoodShopPosition, -90f);
-        var pad = StationBuilder.BarPad(home, BaseBuilder.BarPosition(0) + new Vector3(2.6f, 0, 1.2f));
+        var pad = StationBuilder.BarPad(home, WorldLayout.BarPadPosition);
         manager.foodShop = shop;
         new GameObject("SpecialBarUnlock", null, services).AddComponent<RewardedBarUnlockManager>();
         manager.specialBar = SpecialBar(config, world, out var specialStation);

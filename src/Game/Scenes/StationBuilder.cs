@@ -31,6 +31,8 @@ public static class StationBuilder
         var sign = go.AddComponent<PlotUpgradeSign>();
         sign.home = home;
 
+        // The red bar across the top stands above the board: solid for the camera too.
+        Solid(go.Transform, "Top", new Vector3(0, 2.2f, 0), new Vector3(2.8f, 0.14f, 0.3f));
         var face = new GameObject("Board", null, go.Transform);
         face.Transform.LocalPosition = new Vector3(0, 1.45f, 0);
         face.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.4f, 0.2f);
@@ -73,8 +75,20 @@ public static class StationBuilder
         var box = r.GameObject.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.4f, 1f, 1.2f);
         box.Center = new Vector3(0, 0.5f, 0);
+        // The roof is solid too, so the camera keeps out from under it; above everyone's heads, it is no part of
+        // the rivals' walkable area.
+        Solid(r.Transform, "Roof", new Vector3(0, 2.45f, 0), new Vector3(2.8f, 0.14f, 1.6f)).Layer = WorldNavigation.OverheadLayer;
         WorldLabel.Create(r.Transform, new Vector3(0, 3.1f, 0), 4, Color.White).Set(label);
         return r.GameObject;
+    }
+
+    /// <summary>A box collider on a child of <paramref name="parent"/>, in its local frame.</summary>
+    public static GameObject Solid(Transform parent, string name, Vector3 center, Vector3 size)
+    {
+        var go = new GameObject(name, null, parent);
+        go.Transform.LocalPosition = center;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
     }
 
     private static WorldText BoardText(Transform parent, string name, Vector3 at, float size, Color color)

@@ -34,6 +34,11 @@ public static class WorldLayout
         }
     }
     public static readonly Vector3 FoodShopPosition = new(16f, 0, 1f);
+
+    /// <summary>The player's bar upgrade pad, beside the bar toward the lane: more than a metre of open ground lies
+    /// between the bar's training trigger and the pad's range, so walking up to the pad from any side never starts
+    /// a training on the way, and the path from the spawn passes well clear of the bar.</summary>
+    public static Vector3 BarPadPosition => BaseBuilder.BarPosition(0) + new Vector3(4f, 0, 2f);
     /// <summary>Beside the player's ranch, between its plot sign and the special bar.</summary>
     public static readonly Vector3 SellStandPosition = new(-10f, 0, -4f);
 }

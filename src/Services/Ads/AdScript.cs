@@ -36,6 +36,10 @@ public sealed record AdUnitScript
     /// <summary>With <see cref="AdUserAction.CloseEarly"/>: seconds into the ad when the user closes it.</summary>
     public double CloseEarlyAfter { get; init; } = 1.5;
 
+    /// <summary>A rewarded video watched to the end reports its reward this many seconds after its close; below 0
+    /// (the default) the reward comes just before the close. Some networks report in this order.</summary>
+    public double RewardAfterClose { get; init; } = -1;
+
     /// <summary>Revenue of one impression, in US dollars.</summary>
     public double Revenue { get; init; } = 0.002;
 
@@ -246,6 +250,7 @@ internal sealed record AdUnitEntry
     public double? Seconds { get; init; }
     public AdUserAction? User { get; init; }
     public double? CloseEarlyAfter { get; init; }
+    public double? RewardAfterClose { get; init; }
     public double? Revenue { get; init; }
     public string? Network { get; init; }
 
@@ -270,6 +275,7 @@ internal static class AdUnitEntryMerge
         Seconds = e.Seconds ?? s.Seconds,
         User = e.User ?? s.User,
         CloseEarlyAfter = e.CloseEarlyAfter ?? s.CloseEarlyAfter,
+        RewardAfterClose = e.RewardAfterClose ?? s.RewardAfterClose,
         Revenue = e.Revenue ?? s.Revenue,
         Network = e.Network ?? s.Network,
     };

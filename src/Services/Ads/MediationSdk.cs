@@ -352,12 +352,16 @@ public sealed class MediationSdk
             Ended = finished =>
             {
                 lock (gate) ad.State = FullState.None;
+                bool rewards = finished && format == AdFormats.Rewarded;
+                bool rewardLast = rewards && script.RewardAfterClose >= 0;
                 env.Worker.Post(0.05, () =>
                 {
-                    if (finished && format == AdFormats.Rewarded)
-                        Raise(format, "received_reward", unit, e => e.RaiseReceivedReward(unit, info));
+                    if (rewards && !rewardLast) Raise(format, "received_reward", unit, e => e.RaiseReceivedReward(unit, info));
                     Raise(format, "hidden", unit, e => e.RaiseHidden(unit, info), finished: finished);
                 });
+                if (rewardLast)
+                    env.Worker.Post(0.05 + script.RewardAfterClose,
+                        () => Raise(format, "received_reward", unit, e => e.RaiseReceivedReward(unit, info)));
             },
         });
     }

@@ -103,6 +103,20 @@ public class DataTests : EngineTestBase
     }
 
     [Fact]
+    public void PreferenceChanges_LandOnDiskInTheOrderMade_InTheFolderOfTheMoment()
+    {
+        for (int i = 0; i <= 200; i++) Prefs.SetInt("Coins", i);
+        var elsewhere = Path.Combine(DataDir, "elsewhere");
+        string before = Application.PersistentDataPath;
+        Application.PersistentDataPath = elsewhere;
+        Prefs.SetInt("Coins", 999); // written beside the next save, not over the first folder's file
+        Application.PersistentDataPath = before;
+        Prefs.Flush();
+        Assert.Contains("\"Coins\": \"200\"", File.ReadAllText(Path.Combine(DataDir, Prefs.FileName)));
+        Assert.Contains("\"Coins\": \"999\"", File.ReadAllText(Path.Combine(elsewhere, Prefs.FileName)));
+    }
+
+    [Fact]
     public async Task APipeInPlaceOfThePreferences_NeitherBlocksNorStopsThem()
     {
         var path = Path.Combine(DataDir, Prefs.FileName);

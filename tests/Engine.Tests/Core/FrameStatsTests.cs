@@ -31,6 +31,20 @@ public class FrameStatsTests
         Assert.True(stats.FirstFrameSeconds > 0);
     }
 
+    [Theory]
+    [InlineData(99, 1, 1.0)]   // one slow frame in a hundred is beyond the 99th percentile
+    [InlineData(98, 2, 12.5)]  // two are not
+    [InlineData(0, 1, 12.5)]
+    public void The_99th_percentile_is_the_time_99_frames_in_100_stay_within(int quick, int slow, double p99)
+    {
+        var tally = new FrameStats.Tally();
+        for (int i = 0; i < quick; i++) tally.Add(0.995, 0, 0);
+        for (int i = 0; i < slow; i++) tally.Add(12.5, 0, 0);
+        Assert.Equal(p99, tally.P99Ms, 6);
+        Assert.Equal(12.5, tally.WorstMs);
+        Assert.Contains($"p99 {p99:0.00} ms", tally.ToString());
+    }
+
     [Fact]
     public void The_first_frame_counts_from_when_its_picture_is_shown_not_from_the_work_after_it()
     {

@@ -115,6 +115,7 @@ public class SmallFileTests : EngineTestBase
         Prefs.Reload();
         Assert.False(Prefs.HasKey("ballast"));
         Prefs.SetInt("volume", 3);
+        Prefs.Flush();
         Assert.True(new FileInfo(path).Length < 1024);
         Assert.Contains(warnings, w => w.StartsWith("Preferences", StringComparison.Ordinal) && w.Contains("refused"));
     }

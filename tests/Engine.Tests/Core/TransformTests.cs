@@ -62,6 +62,31 @@ public class TransformTests : EngineTestBase
     }
 
     [Fact]
+    public void ChangesAboveAnUnreadTransform_MarkItOnce_AndAllReachItsWorldPose()
+    {
+        // A rig posed bone by bone: root, then each bone below, before anything reads the hand.
+        var root = new GameObject("Root").Transform;
+        var arm = new GameObject("Arm").Transform;
+        var hand = new GameObject("Hand").Transform;
+        arm.SetParent(root, false);
+        hand.SetParent(arm, false);
+        arm.LocalPosition = new Vector3(0, 1, 0);
+        hand.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 1, 1), hand.Position);
+
+        int before = hand.Version;
+        root.LocalPosition = new Vector3(5, 0, 0);
+        root.LocalRotation = Mathx.Euler(0, 90, 0);
+        arm.LocalRotation = Mathx.Euler(0, 90, 0);
+        Assert.Equal(before + 1, hand.Version); // marked by the first change; the others find it marked
+        Near(new Vector3(5, 1, -1), hand.Position); // both turns reached it: +z turned twice is -z
+
+        arm.LocalRotation = Quaternion.Identity; // after the read, a change marks it again
+        Assert.Equal(before + 2, hand.Version);
+        Near(new Vector3(6, 1, 0), hand.Position);
+    }
+
+    [Fact]
     public void SiblingIndex_Reorders()
     {
         var p = new GameObject("p").Transform;

@@ -53,6 +53,68 @@ public sealed class InputTests
         Assert.Equal([0, 2], pressedFrames);
     }
 
+    // Presses shorter than a frame: the source reports a tap for a key that went down and up again before the
+    // frame, or that was let go and pressed again while held. Each counts as one press.
+    [Theory]
+    [InlineData(false, new[] { 0 })]
+    [InlineData(true, new[] { 0, 2 })] // held since frame 0, tapped again before frame 2
+    public void AKeyPressShorterThanAFrameCountsOnce(bool heldBefore, int[] pressed)
+    {
+        var kb = InputSystem.Keyboard;
+        if (heldBefore)
+        {
+            Sim.KeyDown(Key.F);
+            Frame();
+            Frame();
+        }
+        Sim.TapKeyBetweenFrames(Key.F);
+        var frames = new List<int>();
+        for (int i = heldBefore ? 2 : 0; i < 5; i++)
+        {
+            Frame();
+            if (kb.WasPressedThisFrame(Key.F)) frames.Add(i);
+            if (heldBefore) Assert.True(kb.IsHeld(Key.F));
+        }
+        if (heldBefore) frames.Insert(0, 0);
+        Assert.Equal(pressed, frames);
+        if (!heldBefore) Assert.False(kb.IsHeld(Key.F));
+    }
+
+    [Fact]
+    public void AClickShorterThanAFrameIsPressedInOneFrameAndReleasedInTheNext()
+    {
+        var m = InputSystem.Mouse;
+        Sim.ClickBetweenFrames(new Vector2(300, 200)).ClickBetweenFrames(new Vector2(320, 200));
+        var phases = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Frame();
+            string p = InputSystem.TryGetPointer(0, out var t) ? t.Phase + "@" + t.Position.X : "-";
+            phases.Add((m.LeftPressedThisFrame ? "pressed " : m.LeftReleasedThisFrame ? "released " : "") + p);
+        }
+        // The second click comes while the first is still held for its frame: it is let go (where the mouse is now),
+        // then pressed again.
+        Assert.Equal(["pressed Began@300", "released Ended@320", "pressed Began@320", "released Ended@320", "-", "-"], phases);
+    }
+
+    [Fact]
+    public void AClickWhileTheButtonIsHeldReleasesItAndPressesItAgain()
+    {
+        var m = InputSystem.Mouse;
+        Sim.Press(new Vector2(50, 50));
+        Frame();
+        Frame();
+        // The button went up and down again between two frames: it is down now, with a click reported.
+        Sim.ClickBetweenFrames(new Vector2(50, 50));
+        Frame();
+        Assert.True(m.LeftReleasedThisFrame);
+        Frame();
+        Assert.True(m.LeftPressedThisFrame);
+        Frame();
+        Assert.True(m.LeftHeld);
+        Assert.False(m.LeftPressedThisFrame);
+    }
+
     [Fact]
     public void TheMouseIsPointerZeroFromPressToRelease()
     {

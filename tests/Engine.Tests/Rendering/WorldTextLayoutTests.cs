@@ -39,7 +39,17 @@ public class WorldTextLayoutTests
     private RectTransform Box(string name, Vector2 offset, Vector2 size) =>
         RectTransform.Create(name, canvas.RectTransform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), offset, size);
 
-    private static void Settle() => Runtime.Step(30, Dt);
+    // Frames as a window runs them: the layout, then the interface drawn (which lays its texts out).
+    private void Settle()
+    {
+        var target = new Engine.Tests.UI.RecordingTarget();
+        var painter = new UiPainter();
+        for (int i = 0; i < 30; i++)
+        {
+            Runtime.Step(Dt);
+            canvas.Draw(target, painter);
+        }
+    }
 
     public enum Cover { PanelOver, PanelBeside, FaintCatcherOver, TextLettersOver, TextBoxOnlyOver, HiddenGroupOver }
 
@@ -48,7 +58,7 @@ public class WorldTextLayoutTests
     [InlineData(Cover.PanelBeside, 1f)]
     [InlineData(Cover.FaintCatcherOver, 1f)]  // a touch catcher drawn at 0.001 alpha shows nothing
     [InlineData(Cover.TextLettersOver, 0f)]
-    [InlineData(Cover.TextBoxOnlyOver, 1f)]   // a wide text box whose letters stand in its corner, away from the label
+    [InlineData(Cover.TextBoxOnlyOver, 1f)]   // a wide text box whose letters (as drawn) stand in its corner, away from the label
     [InlineData(Cover.HiddenGroupOver, 1f)]   // under a canvas group faded out
     public void A_text_does_not_show_through_what_the_interface_draws(Cover cover, float shown)
     {
@@ -129,21 +139,40 @@ public class WorldTextLayoutTests
         Assert.Equal(shown, label.LayoutAlpha, 3);
     }
 
-    public enum Pair { BothDecluttered, FarOneHasPriority, FarOneNotDecluttered, SideBySide }
+    public enum Pair { BothDecluttered, FarOneHasPriority, FarOneNotDecluttered, SideBySide, LinesOfOneSign }
 
     [Theory]
     [InlineData(Pair.BothDecluttered, 1f, 0f)]
     [InlineData(Pair.FarOneHasPriority, 0f, 1f)]
     [InlineData(Pair.FarOneNotDecluttered, 1f, 1f)]
     [InlineData(Pair.SideBySide, 1f, 1f)]
+    [InlineData(Pair.LinesOfOneSign, 1f, 1f)] // under one parent: laid out together, they never push each other out
     public void Overlapping_labels_give_way_to_the_nearer_or_higher_priority_one(Pair pair, float nearShown, float farShown)
     {
         var near = Text(new Vector3(0, 0, 10));
         var far = Text(new Vector3(pair == Pair.SideBySide ? 12 : 0.5f, 0.2f, 20), declutter: pair != Pair.FarOneNotDecluttered);
         if (pair == Pair.FarOneHasPriority) far.Priority = 1;
+        if (pair == Pair.LinesOfOneSign)
+        {
+            var sign = new GameObject("Sign").Transform;
+            near.Transform.SetParent(sign, true);
+            far.Transform.SetParent(sign, true);
+        }
         Settle();
         Assert.Equal(nearShown, near.LayoutAlpha, 3);
         Assert.Equal(farShown, far.LayoutAlpha, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(5.4f, 1f)]    // its top 6 pixels under the picture's top edge
+    [InlineData(5.8f, 0f)]    // cut by the top edge
+    [InlineData(-5.8f, 0f)]   // cut by the bottom edge
+    public void A_text_cut_by_the_edge_of_the_picture_is_not_drawn(float height, float shown)
+    {
+        var label = Text(new Vector3(0, height, 10));
+        Settle();
+        Assert.Equal(shown, label.LayoutAlpha, 3);
     }
 
     [Theory]

@@ -58,6 +58,15 @@ public sealed class PointerEventTests : UiFixture
     }
 
     [Fact]
+    public void AMouseClickShorterThanAFrameIsDownUpAndClick()
+    {
+        var (_, log) = Target(root, "Button", Vector2.Zero, new Vector2(200, 100));
+        Sim.ClickBetweenFrames(At(960, 540));
+        Frames(3);
+        Assert.Equal("down,up,click", log.Taps);
+    }
+
+    [Fact]
     public void AButtonCallsItsListenersInOrderOnClick()
     {
         var rt = Box(root, "Button", Vector2.Zero, new Vector2(200, 100));

@@ -26,13 +26,14 @@ public sealed class RivalTests : IDisposable
     public void Rivals_Train_Throw_Collect_Manage_AndBuy_OnTheirOwn()
     {
         world.Load();
-        var flights = new HashSet<FoodProjectile>();
+        // A food is sent again for a later throw: a flight is the food and where it is going.
+        var flights = new HashSet<(FoodProjectile food, System.Numerics.Vector3 to)>();
         int frame = 0;
         world.Run(240, () =>
         {
             if (++frame % 5 == 0)
                 foreach (var p in Runtime.FindObjectsOfType<FoodProjectile>())
-                    if (p.Flying) flights.Add(p);
+                    if (p.Flying) flights.Add((p, p.to));
             return false;
         });
 
@@ -54,7 +55,7 @@ public sealed class RivalTests : IDisposable
         Assert.Contains(world.Rivals, a => a.lastPurchase.Length > 0 && world.States[a].Contains(State.PurchaseUpgrade));
         // Every throw is seen in flight down the lane, and nothing is left lying about afterwards.
         Assert.True(flights.Count >= world.Rivals.Sum(a => a.throwsDone) - 4);
-        Assert.All(flights, p => Assert.True(p.to.Z > WorldLayout.ThrowLineZ));
+        Assert.All(flights, f => Assert.True(f.to.Z > WorldLayout.ThrowLineZ));
     }
 
     [Theory]
@@ -70,22 +71,28 @@ public sealed class RivalTests : IDisposable
         Assert.Equal(announced, UIManager.I!.ToastTexts.Any(t => t.StartsWith(catcher.owner!.S.name + " caught a ")));
     }
 
-    [Fact]
-    public void AWalkThatNeverArrives_GivesUp_AndFreesTheAgent()
+    /// <summary>Each walk is forced (the profile picks it, the rival has nothing to buy) and blocked: it holds for
+    /// its time-out, then the rival is <see cref="State.Idle"/> with its agent free.</summary>
+    [Theory]
+    [InlineData(State.NavigateToTraining)]
+    [InlineData(State.NavigateToThrowPosition)]
+    [InlineData(State.ReturnToBase)]
+    public void AWalkThatNeverArrives_GivesUp_AndFreesTheAgent(State walk)
     {
         world.Load();
         var ai = world.Manager.aiPlayers[0];
-        world.Run(5, () => ai.state is State.NavigateToTraining or State.NavigateToThrowPosition);
-        Assert.True(ai.state is State.NavigateToTraining or State.NavigateToThrowPosition, ai.state.ToString());
-        var walk = ai.state;
+        ai.profile.trainingBias = walk == State.NavigateToTraining ? 1 : 0;
+        ai.owner!.S.cash = 0;
+        world.Run(90, () => ai.state == walk);
+        Assert.Equal(walk, ai.state);
         ai.agent!.Speed = 0; // stands still, as if its way were blocked
         var states = world.States[ai];
         int before = states.Count;
         world.Run(ai.walkTimeout - 2);
         Assert.Equal(before, states.Count);
-        world.Run(3);
-        Assert.Equal(new[] { walk, State.Idle }, states.Skip(before - 1).Take(2));
-        Assert.True(ai.agent.Enabled && !ai.agent.IsStopped);
+        world.Run(3, () => ai.state != walk);
+        Assert.Equal(new[] { walk, State.Idle }, states.Skip(before - 1));
+        Assert.True(ai.agent.Enabled && !ai.agent.IsStopped && !ai.agent.HasPath, "the agent is free, with no path left");
     }
 
     [Fact]
@@ -93,10 +100,14 @@ public sealed class RivalTests : IDisposable
     {
         foreach (var b in world.Config.biomes) b.animals.Clear();
         world.Load();
-        world.Run(120, () => world.Rivals.Any(a => a.throwsDone >= 2));
-        var thrower = world.Rivals.First(a => a.throwsDone >= 2);
+        bool TwoCalledOff(AIPlayer a) =>
+            world.States[a].Count(st => st == State.WaitForAnimal) >= 2 && a.state != State.WaitForAnimal;
+        world.Run(120, () => world.Rivals.Any(TwoCalledOff));
+        var thrower = world.Rivals.First(TwoCalledOff);
         Assert.Empty(world.Errors);
         Assert.Empty(thrower.owner!.S.animals);
+        Assert.Equal(0, thrower.owner.S.totalThrows); // a throw called off is not counted
+        Assert.Equal(0, thrower.throwsDone);
         Assert.DoesNotContain(State.CollectAnimal, world.States[thrower]);
         Assert.True(Runtime.FindObjectsOfType<FoodProjectile>().Count <= world.Rivals.Count(a => a.state == State.WaitForAnimal));
     }
@@ -112,6 +123,26 @@ public sealed class RivalTests : IDisposable
         Assert.True(Visited(world.States[catcher], State.WaitForAnimal, State.Idle, State.WaitForAnimal, State.Idle),
             string.Join(",", world.States[catcher]));
         Assert.DoesNotContain(State.ReturnToBase, world.States[catcher]);
+    }
+
+    [Fact]
+    public void ASaveWhileTheFoodFlies_HoldsNoThrowWithoutItsAnimal_AndTheCatchBringsBoth()
+    {
+        world.Load();
+        world.Run(120, () => world.Rivals.Any(a => a.state == State.WaitForAnimal));
+        var ai = world.Rivals.First(a => a.state == State.WaitForAnimal);
+        int slot = world.Manager.aiPlayers.IndexOf(ai);
+        Assert.Empty(ai.owner!.S.animals); // the first throw of a fresh game
+
+        world.Manager.SaveNow();
+        SaveManager.Flush();
+        var saved = SaveManager.Load(out _)!.ais[slot];
+        Assert.Equal(0, saved.totalThrows);
+        Assert.Empty(saved.animals);
+
+        world.Run(30, () => ai.owner.S.animals.Count > 0);
+        Assert.Equal(1, ai.owner.S.totalThrows);
+        Assert.Equal(1, ai.throwsDone);
     }
 
     [Fact]

@@ -105,6 +105,68 @@ public sealed class AdFormatsTests
         Assert.Equal(new[] { expected }, results);
     }
 
+    [Theory]
+    [InlineData("-1", true)]  // the reward just before the close
+    [InlineData("0", true)]   // just after it
+    [InlineData("0.3", true)] // a few frames after it, within the facade's grace
+    [InlineData("2", false)]  // long after: the request has ended without it
+    public void A_rewarded_video_pays_once_whether_its_reward_comes_before_or_after_the_close(string rewardAfterClose, bool expected)
+    {
+        using var f = new AdKitFixture($$"""{ "mediation": { "formats": { "interstitial": { "fill": 0, "latency": 0 }, "rewarded": { "latency": 0, "rewardAfterClose": {{rewardAfterClose}} } } } }""");
+        var ads = f.Started();
+        var facade = new GameObject("Facade").AddComponent<ZOQ.AdsManager>();
+        var results = new List<bool>();
+        facade.ShowRewarded("cash_boost", results.Add);
+        f.Pump(14f);
+        Assert.Equal(new[] { expected }, results);
+        Assert.Equal(1, f.Count("Rewarded ad received reward"));
+        Assert.Null(AdsManager.NotifyReward);
+        Assert.False(AdsManager.RewardPending);
+
+        // Whatever came late is gone with its ad: the next video pays its own request, once.
+        f.Settings.Script(AdSdkNames.Mediation, AdFormats.Rewarded, """{ "latency": 0 }""");
+        f.Pump(1f);
+        facade.ShowRewarded("cash_boost", results.Add);
+        f.Pump(12f);
+        Assert.Equal(new[] { expected, true }, results);
+    }
+
+    [Fact]
+    public void A_rewarded_video_longer_than_the_time_out_still_pays()
+    {
+        using var f = new AdKitFixture("""{ "mediation": { "formats": { "interstitial": { "fill": 0, "latency": 0 }, "rewarded": { "latency": 0, "seconds": 120 } } } }""");
+        f.Started();
+        var facade = new GameObject("Facade").AddComponent<ZOQ.AdsManager>();
+        var results = new List<bool>();
+        facade.ShowRewarded("power_boost", results.Add);
+        f.Pump(facade.kitTimeoutSeconds + 5);
+        Assert.Empty(results);
+        f.Pump(40f);
+        Assert.Equal(new[] { true }, results);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the first request shows an interstitial that rewards on close
+    [InlineData(false)] // the first shows a rewarded video
+    public void A_second_request_to_the_kit_while_one_is_pending_is_refused_and_each_ends_with_one_callback(bool interstitialFirst)
+    {
+        using var f = new AdKitFixture(interstitialFirst ? "{}" : """{ "mediation": { "formats": { "interstitial": { "fill": 0, "latency": 0 } } } }""");
+        IRewardedAdKit kit = f.Started();
+        var calls = new List<string>();
+        void Ask(string who)
+        {
+            if (!kit.ShowInterstitialWithReward(() => calls.Add(who + " rewarded"), () => calls.Add(who + " not rewarded")))
+                kit.ShowRewardedVideo(() => calls.Add(who + " rewarded"), () => calls.Add(who + " not rewarded"));
+        }
+        Ask("first");
+        Assert.True(kit.RewardPending);
+        Ask("second");
+        f.Pump(14f);
+        Assert.Equal(new[] { "second not rewarded", "first rewarded" }, calls);
+        Assert.False(kit.RewardPending);
+        Assert.Equal(0, AdOverlay.Instance!.QueuedFullScreen);
+    }
+
     [Fact]
     public void The_facade_hears_false_at_once_when_no_rewarded_video_is_ready()
     {

@@ -32,4 +32,73 @@ public sealed class AdKitInGameTests
         Assert.Null(AdOverlay.Instance.Current);
         Assert.Equal(boosted, world.Manager.CashBoostActive);
     }
+
+    public enum Press { Interstitial, Video, RewardAfterClose, ClosedEarly, NoAd, AtTheAdBreak, Twice }
+
+    /// <summary>Every press of "AD  2x Train" ends in the boost or in a red toast that says why, whatever comes with
+    /// it: an interstitial that rewards on close, a video whose reward trails its close, the ad break falling due,
+    /// a second press while the ad is on its way.</summary>
+    [Theory]
+    [InlineData(Press.Interstitial, true, "2x Training for")]
+    [InlineData(Press.Video, true, "2x Training for")]
+    [InlineData(Press.RewardAfterClose, true, "2x Training for")]
+    [InlineData(Press.ClosedEarly, false, "Ad not completed - no boost.")]
+    [InlineData(Press.NoAd, false, "No ad available right now - no boost.")]
+    [InlineData(Press.AtTheAdBreak, true, "2x Training for")]
+    [InlineData(Press.Twice, true, "Another ad is still showing - no boost.")]
+    public void A_press_of_the_training_boost_ends_in_the_boost_or_in_a_toast_that_says_why(Press press, bool boosted, string toast)
+    {
+        string noInterstitial = press is Press.Interstitial or Press.AtTheAdBreak ? "" : "\"interstitial\": { \"fill\": 0, \"latency\": 0 },";
+        string rewarded = press switch
+        {
+            Press.RewardAfterClose => """{ "latency": 0, "rewardAfterClose": 0.3 }""",
+            Press.ClosedEarly => """{ "latency": 0, "user": "closeEarly" }""",
+            Press.NoAd => """{ "latency": 0, "fill": 0 }""",
+            _ => """{ "latency": 0 }""",
+        };
+        using var f = new AdKitFixture($$"""{ "mediation": { "formats": { {{noInterstitial}} "rewarded": {{rewarded}} } } }""");
+        using var world = new GamePlayWorld();
+        world.Load();
+        var ads = AdsManager.instance!;
+        var switches = new GameObject("RemoteSwitches");
+        switches.SetActive(false);
+        ads.remoteSetting = switches.AddComponent<RemoteConfigurationSetting>(); // as served: interstitials on
+        ads.InitializeMaxlovin();
+        f.Pump(2.5f);
+        var overlay = AdOverlay.Instance!;
+        overlay.PressClose(); // the first-start app-open ad
+        f.Pump(0.5f);
+
+        var adBreak = InapLoop.Instance!;
+        if (press == Press.AtTheAdBreak)
+            while (adBreak.missionTimer > 0.3f) f.Frame();
+        int breaks = adBreak.adcount;
+
+        var button = UIManager.I!.powerAdButton!;
+        button.onClick.Invoke();
+        if (press == Press.Twice)
+        {
+            f.Frame();
+            button.onClick.Invoke();
+        }
+        var toasts = new HashSet<string>();
+        for (int i = 0; i < 20 * 20; i++)
+        {
+            f.Frame();
+            foreach (var t in UIManager.I.ToastTexts) toasts.Add(t);
+        }
+
+        Assert.Equal(boosted, world.Manager.PowerBoostActive);
+        Assert.Contains(toasts, t => t.StartsWith(toast, StringComparison.Ordinal));
+        if (!boosted) Assert.DoesNotContain(toasts, t => t.StartsWith("2x Training for", StringComparison.Ordinal));
+        Assert.Null(overlay.Current);
+        Assert.Equal(0, ZOQ.AdsManager.I!.PendingKitRequests);
+        Assert.False(AdsManager.RewardPending);
+        // The break that fell due during the ad was put off, so no other ad covered the boost's toast.
+        if (press == Press.AtTheAdBreak)
+        {
+            Assert.Equal(breaks, adBreak.adcount);
+            Assert.Equal(1, f.Count("Ad break put off: a rewarded ad is pending"));
+        }
+    }
 }

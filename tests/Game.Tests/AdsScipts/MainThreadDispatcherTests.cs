@@ -67,6 +67,19 @@ public class MainThreadDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_that_cannot_be_read_is_logged_and_counted_as_a_freeze()
+    {
+        Watchdog();
+        MainThreadDispatcher.readClock = () => throw new InvalidOperationException("clock source gone");
+        MainThreadDispatcher.Check();
+        MainThreadDispatcher.Check();
+        var error = Assert.Single(log.Of(LogType.Error), l => l.StartsWith(MainThreadDispatcher.ClockFailedLine, StringComparison.Ordinal));
+        Assert.Contains("clock source gone", error);
+        Assert.Equal(1, Count(MainThreadDispatcher.FreezeLine));
+        Assert.Equal(1, MainThreadDispatcher.Pending);
+    }
+
+    [Fact]
     public void StallOfFiveSecondsOrLess_QueuesNothing()
     {
         Watchdog();

@@ -10,6 +10,8 @@ public sealed class SaveFileFaultTests : IDisposable
 {
     private readonly SaveFolder folder;
     private readonly LogCapture log;
+    // Milliseconds the load has paused between reads, on a clock of the test's own.
+    private int waited;
 
     public SaveFileFaultTests()
     {
@@ -17,14 +19,14 @@ public sealed class SaveFileFaultTests : IDisposable
         folder = new SaveFolder();
         log = new LogCapture();
         SaveManager.Wipe();
-        SaveManager.ReadRetryMs = 1;
+        SaveManager.pause = ms => waited += ms;
         Clock.SetUtcNow(() => new DateTime(2026, 3, 14, 15, 9, 26, DateTimeKind.Utc));
     }
 
     public void Dispose()
     {
         SaveManager.readText = File.ReadAllText;
-        SaveManager.ReadRetryMs = 100;
+        SaveManager.pause = Thread.Sleep;
         SaveManager.Wipe();
         log.Dispose();
         folder.Dispose();
@@ -101,6 +103,39 @@ public sealed class SaveFileFaultTests : IDisposable
         Assert.Equal(200, SaveManager.Load(out var status)!.player.cash);
         Assert.Equal("loaded", status);
         Assert.Empty(log.Of(LogType.Warning));
+    }
+
+    // Another program holding the file for a few seconds (a backup, a sync) is waited for; only a file still held
+    // after that is set aside, and the player is told that older progress was loaded and where the newer file is.
+    [Theory]
+    [InlineData(0, "loaded", 200)]
+    [InlineData(3000, "loaded", 200)]
+    [InlineData(4900, "loaded", 200)]
+    [InlineData(6000, "restored-from-backup", 100)]
+    public void A_main_file_held_by_another_program_is_waited_for_before_it_is_set_aside(int heldMs, string expected, double cash)
+    {
+        SaveManager.Save(Progress(100));
+        SaveManager.Save(Progress(200));
+        SaveManager.readText = path =>
+            path == Main && waited < heldMs ? throw new IOException("held by another program") : File.ReadAllText(path);
+
+        Assert.Equal(cash, SaveManager.Load(out var status)!.player.cash);
+        Assert.Equal(expected, status);
+        var aside = Directory.GetFiles(folder.Path, "zoq_save.json.unreadable-*");
+        if (expected == "loaded")
+        {
+            Assert.Empty(aside);
+            Assert.Null(SaveManager.OlderSaveLoaded);
+        }
+        else
+        {
+            var kept = Assert.Single(aside);
+            Assert.Equal($"An older save was loaded: the newer one could not be read and was kept as {kept}.", SaveManager.OlderSaveLoaded);
+            // The next load finds nothing wrong: the notice goes.
+            SaveManager.readText = File.ReadAllText;
+            SaveManager.Load(out _);
+            Assert.Null(SaveManager.OlderSaveLoaded);
+        }
     }
 
     [Fact]

@@ -91,6 +91,34 @@ public class AutoTestFrameTests : IDisposable
         return test;
     }
 
+    // The report's folder taken by a file after the command line was checked: the run ends at once with exit code 2
+    // instead of playing on without its report or its overall time-out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_report_that_cannot_be_opened_ends_the_run_with_exit_code_2(bool verify)
+    {
+        File.WriteAllText(outDir, "in the way");
+        var exits = new List<int>();
+        AppProcess.Exiter = exits.Add;
+        var stderr = Console.Error;
+        var written = new StringWriter();
+        Console.SetError(written);
+        try
+        {
+            Boot(verify);
+            Runtime.Step(5, Dt);
+        }
+        finally
+        {
+            Console.SetError(stderr);
+            File.Delete(outDir);
+        }
+        Assert.Equal([2], exits);
+        Assert.StartsWith("ranch: the play test's report cannot be opened", Assert.Single(written.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Empty(log.Of(LogType.Exception));
+    }
+
     private string[] Report(bool verify = true) =>
         File.ReadAllLines(Path.Combine(outDir, verify ? AutoTest.VerifyReportFile : AutoTest.RunReportFile));
 

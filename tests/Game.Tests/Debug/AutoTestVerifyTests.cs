@@ -138,6 +138,44 @@ public class AutoTestVerifyTests : IDisposable
         Assert.EndsWith("=== VERIFY RESULT: 8 passed, 2 failed", lines[^1]);
     }
 
+    [Theory]
+    [InlineData(100, 0, 100, true)]
+    [InlineData(90, 10, 100, true)]     // the offline earnings not yet claimed count
+    [InlineData(90, 0, 100, false)]
+    [InlineData(99.9, 0, 100, true)]    // 0.1 % short at most
+    [InlineData(99.8, 0, 100, false)]
+    public void CashCheck_CountsThePendingOfflineEarnings_AndAllowsATenthOfAPercent(double cash, double pending, double saved, bool ok) =>
+        Assert.Equal(ok, AutoTest.CashRestored(cash, pending, saved));
+
+    [Theory]
+    [InlineData("Carrot", "Carrot", true)]
+    [InlineData("carrot", "Carrot", false)]  // exact: letter case counts
+    [InlineData(null, "", true)]
+    [InlineData(null, "carrot", false)]
+    public void EquippedCheck_IsExactAndCaseSensitive(string? now, string? saved, bool same) =>
+        Assert.Equal(same, AutoTest.SameId(now, saved));
+
+    [Fact]
+    public void Verify_CashCheck_LooksAtTheCashAsRestored_NotAtWhatTheIncomeAddedDuringItsPause()
+    {
+        var gm = LoadGame();
+        var p = gm.player!;
+        // Income of 5 % of the cash a second: the 2.5 s pause adds 10 %, far more than the 0.5 % the restore lost.
+        p.AddAnimal(gm.config!.allAnimals[0], Mutation.Normal, SizeClass.Normal, out _);
+        Assert.True(p.IncomePerSecond > 0);
+        p.S.cash = p.IncomePerSecond * 20;
+        gm.SaveNow();
+        SaveFolder.LetPendingSavesLand();
+        var state = AutoTest.CurrentState();
+        state.cash *= 1.005;
+        AutoTest.WriteExpected(ExpectPath, state);
+        Runtime.Reset();
+
+        RunVerify();
+        var lines = VerifyReport();
+        Assert.Contains(lines, l => l.Contains("FAIL  E4 cash restored (+offline earnings)  "));
+    }
+
     [Fact]
     public void Verify_WithABadFile_ReportsTheProblemAndStillEndsWithTheResult()
     {

@@ -216,7 +216,8 @@ public sealed class RewardedAdTests : IDisposable
     public void Kit_Silence_TimesOutAsFailed()
     {
         var m = Facade(tune: f => f.kitTimeoutSeconds = 5);
-        ZOQ.AdsManager.Kit = new StudioAdKit();
+        var kit = new StudioAdKit();
+        ZOQ.AdsManager.Kit = kit;
         Ask(m);
         Time.TimeScale = 0; // the time-out runs on real time
         Runtime.Step(45, 0.1f);
@@ -224,6 +225,70 @@ public sealed class RewardedAdTests : IDisposable
         Runtime.Step(10, 0.1f);
         Assert.Equal(new[] { false }, results);
         Assert.Contains("[ZOQ] Rewarded ad 'cash_boost' via the ad kit: timed out", log.Of(LogType.Info));
+        Assert.Equal(ZOQ.AdsManager.NoAnswerReason, m.LastFailure);
+        Assert.Equal(1, kit.Forgotten); // the kit lets go of the ad that never showed, or it would refuse every later one
+    }
+
+    [Fact]
+    public void Kit_TimeOut_StandsStillWhileTheAdIsOnScreenOrTheApplicationIsPaused()
+    {
+        var m = Facade(tune: f => f.kitTimeoutSeconds = 5);
+        var kit = new StudioAdKit();
+        ZOQ.AdsManager.Kit = kit;
+        Ask(m);
+        Runtime.Step(20, 0.1f);            // 2 s counted
+        kit.RewardAdOnScreen = true;
+        Runtime.Step(600, 0.1f);           // a long ad
+        kit.RewardAdOnScreen = false;
+        Runtime.SetPaused(true);
+        Runtime.Step(600, 0.1f);           // the player away, mid-ad
+        Runtime.SetPaused(false);
+        Runtime.Step(1, 30f);              // the frame that ends the absence counts as an ordinary one
+        Runtime.Step(20, 0.1f);            // 2 s more: still within the 5
+        Assert.Empty(results);
+        kit.Reward!();
+        Runtime.Step(1f / 60f);
+        Assert.Equal(new[] { true }, results);
+        Assert.Equal(0, kit.Forgotten);
+    }
+
+    [Fact]
+    public void Kit_ASecondRequestWhileOneIsPending_IsRefusedAtOnce_AndTheFirstStillEnds()
+    {
+        var m = Facade();
+        var kit = new StudioAdKit();
+        ZOQ.AdsManager.Kit = kit;
+        var second = new List<bool>();
+        Ask(m);
+        m.ShowRewarded("power_boost", second.Add);
+        Assert.Equal(new[] { false }, second);
+        Assert.Equal(ZOQ.AdsManager.BusyReason, m.LastFailure);
+        Assert.Equal(1, kit.Shows);
+
+        // Also when the kit reports its own ad pending (asked by someone else).
+        kit.RewardPending = true;
+        var third = new List<bool>();
+        kit.Reward!();
+        Runtime.Step(1f / 60f);
+        m.ShowRewarded("offline_x2", third.Add);
+        Assert.Equal(new[] { false }, third);
+        Assert.Equal(new[] { true }, results);
+        Assert.Equal(1, kit.Shows);
+    }
+
+    [Theory]
+    [InlineData(true, ZOQ.AdsManager.NoAdReason)]           // nothing could be shown: the kit answers at once
+    [InlineData(false, ZOQ.AdsManager.NotCompletedReason)]  // an ad was shown and ended without the reward
+    public void Kit_NoReward_SaysWhy(bool atOnce, string why)
+    {
+        var m = Facade();
+        var kit = new StudioAdKit { Answer = atOnce ? StudioAdKit.Reply.NoReward : StudioAdKit.Reply.Later };
+        ZOQ.AdsManager.Kit = kit;
+        Ask(m);
+        if (!atOnce) kit.NoReward!();
+        Runtime.Step(20, 0.05f);
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(why, m.LastFailure);
     }
 
     [Fact]

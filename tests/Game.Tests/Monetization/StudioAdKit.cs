@@ -26,6 +26,11 @@ internal sealed class StudioAdKit : IRewardedAdKit
         Shown(onReward, onNoReward);
     }
 
+    public bool RewardPending { get; set; }
+    public bool RewardAdOnScreen { get; set; }
+    public int Forgotten;
+    public void ForgetPendingReward() => Forgotten++;
+
     private void Shown(Action onReward, Action onNoReward)
     {
         Shows++;

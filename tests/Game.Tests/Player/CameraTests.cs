@@ -131,7 +131,6 @@ public sealed class CameraTests : TouchFixture
 
     [Theory]
     [InlineData(-2.75f, 2.5487f - 0.2f)] // the sphere (0.3 m) touches the wall after 2.55 m along the orbit direction
-    [InlineData(-0.5f, 1.2f)]            // never closer than 1.2 m to the focus
     [InlineData(-8f, 6.5f)]              // beyond the orbit distance
     public void Scenery_behind_the_character_pulls_the_camera_in(float wallFront, float expected)
     {
@@ -139,6 +138,18 @@ public sealed class CameraTests : TouchFixture
         Settle();
         Assert.Equal(expected, Vector3.Distance(Focus, CamPos), 2);
         Near(Focus + OrbitDirection(0, 16) * expected, CamPos, 0.01f);
+        LooksAt(cam.Transform, Focus);
+    }
+
+    [Fact]
+    public void With_a_wall_right_behind_the_character_the_camera_goes_round_to_where_it_sees_it()
+    {
+        // 1.2 m out along the orbit (the nearest the pull-in comes) would be behind the wall, looking at its back.
+        Wall("Wall", -0.5f);
+        Settle();
+        Assert.True(CamPos.Z > -0.5f + OrbitSight.ViewRadius, $"the camera is in or behind the wall, at {CamPos}");
+        Assert.True(Vector3.Distance(Focus, CamPos) >= 1.2f - Tolerance);
+        Assert.False(Physics.Raycast(CamPos, Vector3.Normalize(Focus - CamPos), out _, Vector3.Distance(Focus, CamPos)));
         LooksAt(cam.Transform, Focus);
     }
 

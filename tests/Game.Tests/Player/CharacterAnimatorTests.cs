@@ -209,20 +209,32 @@ public sealed class CharacterAnimatorTests : IDisposable
         Assert.Equal(new Vector3(0.55f), first.Transform.LocalScale);
         Assert.Empty(first.GetComponentsInChildren<Collider>(true));
 
-        visual.HoldFood(FoodTemplate("Cake"));
-        Assert.True(first.IsDestroyed);
+        var cake = FoodTemplate("Cake");
+        visual.HoldFood(cake);
+        Assert.False(first.ActiveSelf);
         Assert.NotSame(first, visual.heldFood);
+        Assert.Equal(1, CountFood(hand));
         visual.ClearFood();
         Assert.Null(visual.heldFood);
         Runtime.Step(Dt);
         Assert.Equal(0, CountFood(hand));
+
+        // The next throw of a food takes the copy kept from the last one: the hand holds one of each at most.
+        visual.HoldFood(cake);
+        var again = visual.heldFood!;
+        visual.HoldFood(cake);
+        Assert.Same(again, visual.heldFood);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(1, CountFood(hand));
+        Assert.Equal(2, hand.Children.Count(c => c.Name.StartsWith("Apple") || c.Name.StartsWith("Cake")));
     }
 
+    // The food shown in the hand (copies kept for the next throw are switched off).
     private static int CountFood(Transform hand)
     {
         int n = 0;
         foreach (var c in hand.Children)
-            if (c.Name.StartsWith("Apple") || c.Name.StartsWith("Cake")) n++;
+            if (c.GameObject.ActiveSelf && (c.Name.StartsWith("Apple") || c.Name.StartsWith("Cake"))) n++;
         return n;
     }
 

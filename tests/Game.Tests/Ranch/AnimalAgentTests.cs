@@ -41,6 +41,31 @@ public sealed class AnimalAgentTests : IDisposable
     }
 
     [Fact]
+    public void An_animal_that_left_comes_back_as_the_next_of_its_species_and_coat_with_nothing_of_its_last_walk()
+    {
+        var a = Spawn(new Vector3(1, 0, 2), Mutation.Gold, label: true);
+        a.uid = 7;
+        a.MoveTo(new Vector3(9, 0, 9), () => { });
+        a.SetRoamArea(new Rect(-5, -5, 10, 10), 0);
+        AnimalFactory.Recycle(a);
+        Assert.False(a.GameObject.ActiveSelf);
+
+        Assert.NotSame(a, Spawn(Vector3.Zero)); // another coat is another model
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = AnimalFactory.Spawn(mouse, Mutation.Gold, SizeClass.Big, new Vector3(4, 0, 4), Quaternion.Identity, null, false)!;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(a, again);
+        Assert.Equal(0, bytes);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector3(4, 0, 4), again.Transform.Position);
+        Assert.Equal(new Vector3(1.3f), again.Transform.LocalScale);
+        Assert.Equal(-1, again.uid);
+        Assert.False(again.IsMoving || again.WalkingIn || again.HasRoam);
+        Assert.False(again.label!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Spawning_without_a_species_or_its_model_gives_nothing()
     {
         Assert.Null(AnimalFactory.Spawn(null, Mutation.Normal, SizeClass.Normal, Vector3.Zero, Quaternion.Identity, null, true));

@@ -202,12 +202,13 @@ public sealed class BaseTests : IDisposable
 
         Player.PickUp(a.uid);
         Assert.Empty(Home.agents);
-        Assert.False(agent.IsAlive());
+        Assert.False(agent.GameObject.ActiveInHierarchy);
         Assert.Equal([at], world.Effects("poof"));
 
         Assert.True(Player.Place(a.uid));
         var again = Home.agents[a.uid];
-        Assert.NotSame(agent, again);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.Equal(a.uid, again.uid);
         Assert.True(again.WalkingIn);
         Assert.Single(world.Effects("sparkle"));
     }
@@ -222,7 +223,7 @@ public sealed class BaseTests : IDisposable
         TestEffects.Forget(world.Fx);
         Player.Sell(sold.uid);
         Assert.Equal([keep.uid], Home.agents.Keys);
-        Assert.False(agent.IsAlive());
+        Assert.False(agent.GameObject.ActiveInHierarchy);
         Assert.Single(world.Effects("poof"));
     }
 

@@ -129,6 +129,43 @@ public sealed class FoodProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_recycled_food_flies_again_from_the_start_for_the_next_throw_and_allocates_nothing()
+    {
+        var food = new GameObject("Carrot");
+        food.SetActive(false);
+        MeshRenderer.AddTo(food, Primitives.Sphere(0.3f), new Material(new Color(1, 0.5f, 0)));
+        var trailMaterial = new Material(Color.White);
+        var first = Launch(duration: 1, model: food, trail: trailMaterial);
+        Runtime.Step(6, 0.25f);
+        Assert.Equal(1, landings);
+        first.Enabled = false; // held still, as a test of a throw that never lands does
+        FoodProjectile.Recycle(first);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        var again = FoodProjectile.Launch(food, From, To, 1, 5, null, trailMaterial, 0.5f);
+        Assert.Same(first, again);
+        Runtime.Step(0.25f);
+        FoodProjectile.Recycle(again);
+        Runtime.Step(0.25f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        again = FoodProjectile.Launch(food, From, To, 1, 5, null, trailMaterial, 0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(first, again);
+        Assert.Equal(0, bytes);
+        Assert.True(again.Enabled && again.GameObject.ActiveInHierarchy && again.Flying);
+        Assert.Equal((0f, From), (again.Progress, again.Transform.Position));
+        Assert.Equal(new Vector3(0.5f), again.Transform.GetChild(0).LocalScale);
+        Assert.Equal(1, again.Transform.ChildCount);
+        Assert.True(again.trail!.Emitting);
+        Assert.Equal(0, again.trail.PositionCount);
+
+        // Another food is another object.
+        var other = new GameObject("Pie");
+        other.SetActive(false);
+        Assert.NotSame(again, Launch(model: other));
+    }
+
+    [Fact]
     public void Without_a_model_or_trail_material_the_food_flies_bare()
     {
         var p = Launch();

@@ -441,14 +441,68 @@ public sealed class GameManagerTests : IDisposable
         var m = world.Manager;
         Assert.Equal(runningAfterLoad, m.CashBoostActive);
         Assert.InRange(m.Save!.monetization.cashBoostUntilTicks, -DateTime.MaxValue.Ticks, DateTime.MaxValue.Ticks);
-        double before = m.CashBoostSecondsLeft;
-        Assert.True(runningAfterLoad ? before > 1e9 && double.IsFinite(before) : before == 0, $"{before} s left");
+        Assert.Equal(runningAfterLoad ? 300 : 0, m.CashBoostSecondsLeft, 3);
 
         m.GrantCashBoost();
         m.GrantPowerBoost();
         Assert.True(m.CashBoostActive && m.PowerBoostActive);
-        Assert.Equal(runningAfterLoad ? before : 300, m.CashBoostSecondsLeft, 0);
+        Assert.Equal(runningAfterLoad ? 600 : 300, m.CashBoostSecondsLeft, 3);
         Assert.True(m.Save.monetization.cashBoostUntilTicks <= DateTime.MaxValue.Ticks);
+    }
+
+    // A boost's end is a time of the clock: one the clock passes by being set back, or one edited far ahead, never
+    // gives a boost more than it had when it was granted (one boost's length for a boost read from the save).
+    [Theory]
+    [InlineData("restart two minutes later", 120, 180)]
+    [InlineData("restart with the clock set back a day", -24 * 3600, 300)]
+    [InlineData("clock set back a day while it runs", 0, 300)]
+    [InlineData("end edited 251 billion seconds ahead", 0, 300)]
+    [InlineData("restart after it ended", 600, 0)]
+    public void A_boost_never_has_more_left_than_its_own_length(string change, int restartAfterSeconds, double left)
+    {
+        world.Load();
+        world.Manager.GrantCashBoost();
+        world.Manager.GrantPowerBoost();
+        var manager = world.Manager;
+        if (change.StartsWith("restart"))
+        {
+            SaveManager.Flush();
+            manager = new RanchWorld(world.Config) { Now = world.Now.AddSeconds(restartAfterSeconds) }.Load().Manager;
+        }
+        else if (change.StartsWith("clock")) world.Now -= TimeSpan.FromDays(1);
+        else
+        {
+            var m = manager.Save!.monetization;
+            m.cashBoostUntilTicks = m.powerBoostUntilTicks = Clock.UtcNowTicks + 251_000_000_000L * TimeSpan.TicksPerSecond;
+        }
+
+        Assert.Equal(left, manager.CashBoostSecondsLeft, 3);
+        Assert.Equal(left, manager.PowerBoostSecondsLeft, 3);
+        Assert.Equal(left > 0, manager.CashBoostActive);
+        // The pulled-in end is what the next save keeps.
+        manager.SaveNow();
+        Assert.True(ReadSaveFile().monetization.cashBoostUntilTicks <= Clock.UtcNowTicks + 300 * TimeSpan.TicksPerSecond);
+    }
+
+    // The saved time follows the clock forward only: a run with the clock set back a day saves the time of the run
+    // before, so a return two minutes later pays two minutes, not the three-hour cap.
+    [Theory]
+    [InlineData(-24 * 3600, 120)]
+    [InlineData(-600, 120)]
+    [InlineData(600, 120)]
+    public void Offline_earnings_count_from_the_latest_saved_time_whatever_the_clock_did_in_between(int middleRunAt, int secondsPaid)
+    {
+        world.Load();
+        Give(world.Player, "mouse");   // 1 per second
+        world.Manager.SaveNow();
+
+        var middle = new RanchWorld(world.Config) { Now = world.Now.AddSeconds(middleRunAt) }.Load();
+        Runtime.Step(0.01f);
+        middle.Manager.SaveNow();
+        SaveManager.Flush();
+
+        var back = new RanchWorld(world.Config) { Now = world.Now.AddSeconds(Math.Max(0, middleRunAt) + secondsPaid) }.Load();
+        Assert.Equal(secondsPaid * 0.2, back.Manager.PendingOfflineEarnings, 3);
     }
 
     // ---- settings, tutorial, level-ups ------------------------------------------------------------

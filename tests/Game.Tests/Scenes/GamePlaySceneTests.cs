@@ -54,6 +54,43 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void FreshGame_TheGuideArrowStandsClearOfTheInterface_AndTheBarsLabelGivesWayToIt()
+    {
+        var gm = Load();
+        Runtime.Step(90, 1f / 60f);
+        var arrow = Runtime.FindObjectOfType<GuideArrow>()!;
+        var label = gm.bases[0].bar!.label!;
+        Assert.True(arrow.arrow!.Enabled, "the arrow shows over the bar");
+        Assert.Same(label, arrow.targetLabel);
+        var objective = UIManager.I!.objectiveText!;
+        Assert.True(objective.GameObject.ActiveInHierarchy, "the objective shows over the bar");
+        // Through a whole bob of the arrow: never under the interface (the objective right above the bar), and
+        // wherever it stands over the bar's label, the label has made way.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Runtime.Step(1, 1f / 60f);
+            var box = ScreenBox(Engine.Rendering.Camera.Main!, arrow.arrow.Bounds);
+            Assert.True(box.Width > 0 && box.Y >= 0 && box.YMax <= Screen.Height, $"frame {frame}: the arrow at {box} is on screen");
+            Assert.False(Engine.Rendering.WorldTextLayout.UnderInterface(box), $"frame {frame}: the arrow at {box} is under the interface");
+            var text = label.tmp!.ScreenBox;
+            bool over = box.X < text.XMax && text.X < box.XMax && box.Y < text.YMax && text.Y < box.YMax;
+            if (over && frame > 10) Assert.True(label.tmp.LayoutAlpha < 0.01f, $"frame {frame}: the label at {text} shows under the arrow");
+        }
+    }
+
+    private static Rect ScreenBox(Engine.Rendering.Camera camera, Bounds b)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = camera.WorldToScreenPoint(new System.Numerics.Vector3((i & 1) == 0 ? b.Min.X : b.Max.X,
+                (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Fact]
     public void TheWalkableAreaIsBakedInTheSecondFrame_NotBeforeTheFirstPicture_AndOnlyOnce()
     {
         var gm = Load();

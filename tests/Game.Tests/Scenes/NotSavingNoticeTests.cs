@@ -2,7 +2,8 @@ using ZOQ;
 
 namespace Game.Tests.Scenes;
 
-/// <summary>The gameplay scene tells the player when progress is not being saved.</summary>
+/// <summary>The gameplay scene tells the player when progress is not being saved, and when the save could not be read
+/// and older progress was loaded.</summary>
 public sealed class NotSavingNoticeTests : IDisposable
 {
     private readonly GamePlayWorld world = new();
@@ -10,6 +11,8 @@ public sealed class NotSavingNoticeTests : IDisposable
     public void Dispose()
     {
         // A save that works clears the state for the next test.
+        SaveManager.readText = File.ReadAllText;
+        SaveManager.pause = Thread.Sleep;
         SaveManager.Save(new SaveData { player = { throwPower = 18 } });
         world.Dispose();
     }
@@ -36,5 +39,20 @@ public sealed class NotSavingNoticeTests : IDisposable
         world.Run(1f);
         Directory.Delete(SaveManager.TempPath);
         Assert.Contains(NotSavingNotice.Message, world.Toasts);
+    }
+
+    [Fact]
+    public void A_save_that_could_not_be_read_is_told_with_where_it_was_kept()
+    {
+        SaveManager.Save(new SaveData { player = { throwPower = 18, cash = 100 } });
+        SaveManager.Save(new SaveData { player = { throwPower = 18, cash = 200 } });
+        SaveManager.readText = path =>
+            path == SaveManager.MainPath ? throw new IOException("held by another program") : File.ReadAllText(path);
+        SaveManager.pause = _ => { };
+        world.Load();
+        world.Run(1f);
+        Assert.Equal(100, world.Manager.player!.S.cash, 0);
+        var toast = Assert.Single(world.Toasts, t => t.StartsWith("An older save was loaded"));
+        Assert.Contains(".unreadable-", toast);
     }
 }

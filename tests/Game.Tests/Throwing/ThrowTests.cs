@@ -85,6 +85,46 @@ public sealed class ThrowTests : IDisposable
     }
 
     [Fact]
+    public void TheReveal_SaysNew_OnTheFirstCatchOfASpecies_AndNotOnARepeat()
+    {
+        // One species everywhere, so the second throw catches the first one's species again.
+        var only = world.Config.allAnimals[0];
+        foreach (var b in world.Config.biomes) b.animals = [only];
+        Load();
+        var badge = UIManager.I!.throwUI!.newBadge!.RectTransform.Parent!.GameObject;
+        foreach (bool isNew in new[] { true, false })
+        {
+            StepOntoThePad();
+            Thrower.OnTap();
+            RunUntil(() => Thrower.WaitingForContinue);
+            Assert.Same(only, Thrower.LastOutcome.animal);
+            Assert.Equal(isNew, badge.ActiveInHierarchy);
+            Thrower.OnTap();
+            RunUntil(() => !Thrower.Active, 5);
+            world.Run(0.3f); // back at the gate, off the pad
+        }
+        Assert.Equal(2, Player.S.animals.Count);
+    }
+
+    [Fact]
+    public void WithoutATap_TheMeterRisesToTheTop_AndFallsBackFromIt()
+    {
+        Load();
+        StepOntoThePad();
+        float top = 0, lowAfterTop = 1;
+        world.Run(3 / world.Config.meterCyclesPerSecond, () =>
+        {
+            float m = Thrower.CurrentMeter;
+            if (top >= 0.99f) lowAfterTop = MathF.Min(lowAfterTop, m);
+            top = MathF.Max(top, m);
+            return false;
+        });
+        Assert.True(Thrower.WaitingForTap);
+        Assert.InRange(top, 0.99f, 1f);
+        Assert.True(lowAfterTop < 0.5f, "the meter stayed at the top: " + lowAfterTop);
+    }
+
+    [Fact]
     public void ACatchWithAFullPlot_GoesToTheInventory_WithItsToast()
     {
         Load();

@@ -203,6 +203,37 @@ public class PresentationAudioTests : IDisposable
         SoundBank.Prepare();
         Assert.Equal(SoundPresets.Click().Samples, SoundBank.Effect(Sfx.Click)!.Samples);
         Assert.Equal(SoundPresets.Tick().Samples, SoundBank.Effect(Sfx.Tick)!.Samples);
-        Assert.Equal("RanchMusic", SoundBank.Music.Name);
+        Assert.Equal("RanchMusic", SoundBank.Music!.Name);
+    }
+
+    // A synthesis that fails on the worker is logged once; every later request for a sound gets silence, not the
+    // failure thrown again (which would stop whatever frame asked for the sound).
+    [Theory]
+    [InlineData("on the worker")]
+    [InlineData("on first use")]
+    public void A_sound_synthesis_that_fails_is_logged_once_and_then_plays_silence(string where)
+    {
+        SoundBank.Forget();
+        using var log = new Game.Tests.Core.LogCapture();
+        try
+        {
+            SoundBank.makeEffect = s => s == Sfx.Cash ? throw new InvalidOperationException("synthesiser broke") : SoundPresets.Click();
+            if (where == "on the worker") SoundBank.Prepare();
+            var m = Make(SoundBank.Assign);
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Null(SoundBank.Effect(Sfx.Cash));
+                AudioManager.Play(Sfx.Cash);
+                AudioManager.Play(Sfx.Win);
+            }
+            Assert.Null(m.cash);
+            var error = Assert.Single(log.Of(LogType.Error));
+            Assert.Contains("synthesiser broke", error);
+            Assert.Empty(log.Of(LogType.Exception));
+        }
+        finally
+        {
+            SoundBank.Forget();
+        }
     }
 }

@@ -41,6 +41,7 @@ public static class ModelLibrary
             if (known == null || known.IsAlive()) return known;
             templates.Remove(id);
         }
+        SparePool.NoteNewModel();
         var made = Build(id);
         if (made != null)
         {

@@ -39,8 +39,6 @@ public sealed partial class AIPlayer
         landed = false;
         projectile = FoodProjectile.Launch(foodModel, from, outcome.landing, FoodProjectile.FlightTime(outcome.distance),
             FoodProjectile.ApexHeight(outcome.distance), onLanded, FxManager.I.IsAlive() ? FxManager.I.trailMaterial : null, 0.9f);
-        owner.S.totalThrows++;
-        throwsDone++;
         Go(State.WaitForAnimal, 0);
 
         while (!landed)
@@ -67,7 +65,7 @@ public sealed partial class AIPlayer
 
         Go(State.CollectAnimal, 0);
         ClearThrowObjects(poof: true);
-        owner.AddAnimal(species, outcome.mutation, outcome.size, out _);
+        AddCatch(outcome, species);
         if (species.rarity >= Rarity.Epic && GameManager.I.IsAlive()) GameManager.I.AnnounceAI(owner, outcome);
 
         ReleaseAgent();
@@ -81,14 +79,23 @@ public sealed partial class AIPlayer
         Go(State.ReturnToBase, 0);
     }
 
+    /// <summary>The throw is counted with its animal, so a throw called off counts nothing and a save taken while
+    /// the food flies holds no throw without its catch.</summary>
+    private void AddCatch(ThrowOutcome outcome, AnimalDefinition species)
+    {
+        owner!.S.totalThrows++;
+        throwsDone++;
+        owner.AddAnimal(species, outcome.mutation, outcome.size, out _);
+    }
+
     private void ClearThrowObjects(bool poof)
     {
         if (caught.IsAlive())
         {
             if (poof) FxManager.Poof(caught.Transform.Position + 0.5f * Vector3.UnitY);
-            Destroy(caught.GameObject);
+            AnimalFactory.Recycle(caught);
         }
-        if (projectile.IsAlive()) Destroy(projectile.GameObject);
+        FoodProjectile.Recycle(projectile);
         caught = null;
         projectile = null;
     }

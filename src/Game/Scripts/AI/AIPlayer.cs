@@ -27,7 +27,7 @@ public sealed partial class AIPlayer : Component
     /// <summary>Personality; replaced by the game manager with the configured profile of the rival's slot.</summary>
     public AIProfile profile = new();
     public State state;
-    /// <summary>Counters since the scene loaded (not saved).</summary>
+    /// <summary>Counters since the scene loaded (not saved); a throw counts once its animal is caught.</summary>
     public int throwsDone, trainSessions, purchasesDone;
     /// <summary>Display name of the last purchase ("more slots" for a plot upgrade).</summary>
     public string lastPurchase = "";

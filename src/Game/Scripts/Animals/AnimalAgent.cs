@@ -97,6 +97,16 @@ public sealed class AnimalAgent : Component
         }
     }
 
+    /// <summary>Forgets the walk, the pen and the owner's id of an earlier life (a copy kept for reuse).</summary>
+    internal void ResetForReuse()
+    {
+        uid = -1;
+        arrived = null;
+        wander = false;
+        hasRoam = false;
+        if (moving) Stop();
+    }
+
     /// <summary>Walks to <paramref name="p"/>; <paramref name="onArrive"/> (replacing any earlier one) runs once there.</summary>
     public void MoveTo(Vector3 p, Action? onArrive)
     {

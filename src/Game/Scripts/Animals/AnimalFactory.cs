@@ -11,12 +11,38 @@ public static class AnimalFactory
         if (def == null) return null;
         var template = ModelTemplates.Get(def.prefab);
         if (template == null) return null;
-        var copy = EngineObject.Instantiate(template, pos, rot, parent);
-        copy.Name = def.displayName;
-        if (!copy.ActiveSelf) copy.SetActive(true);
+        var copy = GameServices.I.Spares.Take(template, (int)m);
+        if (copy != null)
+        {
+            if (copy.Transform.Parent != parent) copy.Transform.SetParent(parent, false);
+            copy.Transform.SetPositionAndRotation(pos, rot);
+        }
+        else
+        {
+            SparePool.NoteNewModel();
+            copy = EngineObject.Instantiate(template, pos, rot, parent);
+            copy.Name = def.displayName;
+        }
         var agent = copy.GetComponent<AnimalAgent>() ?? AddAgent(copy);
+        agent.ResetForReuse();
+        if (!copy.ActiveSelf) copy.SetActive(true);
         agent.Setup(def, m, s, showLabel, Economy.AnimalIncome(def, m, s));
         return agent;
+    }
+
+    /// <summary>Takes <paramref name="agent"/> out of the world (a throw's animal collected, a pen animal gone)
+    /// and keeps it for the next animal of its species and coat.</summary>
+    public static void Recycle(AnimalAgent? agent)
+    {
+        if (!agent.IsAlive()) return;
+        var template = agent.def != null ? ModelTemplates.Get(agent.def.prefab) : null;
+        if (template == null)
+        {
+            EngineObject.Destroy(agent.GameObject);
+            return;
+        }
+        agent.ResetForReuse();
+        GameServices.I.Spares.Put(template, (int)agent.mutation, agent.GameObject);
     }
 
     // A model that carries no agent of its own tells the new one its visual, animator, pace and label height.

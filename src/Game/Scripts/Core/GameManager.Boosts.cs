@@ -6,11 +6,21 @@ public sealed partial class GameManager
 {
     private static long NowTicks => Clock.UtcNowTicks;
 
-    public bool CashBoostActive => Save != null && NowTicks < Save.monetization.cashBoostUntilTicks;
-    public bool PowerBoostActive => Save != null && NowTicks < Save.monetization.powerBoostUntilTicks;
+    // The most a boost may have left: what it had after its last grant in this run, or one boost's length for a boost
+    // read from the save (-1). An end is an absolute time, so a clock set back, or an end edited far ahead, would
+    // otherwise run a five-minute boost for a day or for ever.
+    private long cashBoostMostTicks = -1, powerBoostMostTicks = -1;
 
-    public double CashBoostSecondsLeft => SecondsLeft(Save?.monetization.cashBoostUntilTicks ?? 0);
-    public double PowerBoostSecondsLeft => SecondsLeft(Save?.monetization.powerBoostUntilTicks ?? 0);
+    private long CashBoostEnd => Save == null ? 0 :
+        Bounded(ref Save.monetization.cashBoostUntilTicks, Most(cashBoostMostTicks, config?.adCashBoostMinutes));
+    private long PowerBoostEnd => Save == null ? 0 :
+        Bounded(ref Save.monetization.powerBoostUntilTicks, Most(powerBoostMostTicks, config?.adPowerBoostMinutes));
+
+    public bool CashBoostActive => NowTicks < CashBoostEnd;
+    public bool PowerBoostActive => NowTicks < PowerBoostEnd;
+
+    public double CashBoostSecondsLeft => SecondsLeft(CashBoostEnd);
+    public double PowerBoostSecondsLeft => SecondsLeft(PowerBoostEnd);
 
     public double PlayerCashMultiplier => CashBoostActive && config != null ? config.adCashBoostMultiplier : 1;
     public double PlayerTrainingMultiplier => PowerBoostActive && config != null ? config.adPowerBoostMultiplier : 1;
@@ -21,7 +31,8 @@ public sealed partial class GameManager
     {
         if (Save == null || config == null) return;
         var m = Save.monetization;
-        m.cashBoostUntilTicks = Extend(m.cashBoostUntilTicks, config.adCashBoostMinutes);
+        m.cashBoostUntilTicks = Extend(CashBoostEnd, config.adCashBoostMinutes);
+        cashBoostMostTicks = m.cashBoostUntilTicks - NowTicks;
         SaveNow();
     }
 
@@ -30,7 +41,8 @@ public sealed partial class GameManager
     {
         if (Save == null || config == null) return;
         var m = Save.monetization;
-        m.powerBoostUntilTicks = Extend(m.powerBoostUntilTicks, config.adPowerBoostMinutes);
+        m.powerBoostUntilTicks = Extend(PowerBoostEnd, config.adPowerBoostMinutes);
+        powerBoostMostTicks = m.powerBoostUntilTicks - NowTicks;
         SaveNow();
     }
 
@@ -39,8 +51,22 @@ public sealed partial class GameManager
     internal static long Extend(long until, float minutes)
     {
         long start = Math.Max(NowTicks, SaveRepair.Ticks(until));
-        double add = float.IsFinite(minutes) ? Math.Max(0, minutes) * (double)TimeSpan.TicksPerMinute : 0;
+        double add = PeriodTicks(minutes);
         return add >= DateTime.MaxValue.Ticks - start ? DateTime.MaxValue.Ticks : start + (long)add;
+    }
+
+    private static double PeriodTicks(float minutes) =>
+        float.IsFinite(minutes) ? Math.Max(0, minutes) * (double)TimeSpan.TicksPerMinute : 0;
+
+    private static long Most(long sinceGrant, float? minutes) =>
+        sinceGrant >= 0 ? sinceGrant : (long)Math.Min(PeriodTicks(minutes ?? 0), DateTime.MaxValue.Ticks);
+
+    // Pulls an end further away than the boost may have left in to that, in the record, so the next save keeps it.
+    private static long Bounded(ref long until, long most)
+    {
+        long now = NowTicks;
+        if (until > now && until - now > most) until = now + most;
+        return until;
     }
 
     // In double: the difference of two far-apart longs would wrap.

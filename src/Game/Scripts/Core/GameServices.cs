@@ -60,6 +60,9 @@ public sealed class GameServices : IEngineSystem
     /// <summary>Model templates the scene registered for content ids, in place of the library's.</summary>
     internal readonly Dictionary<string, GameObject> ModelTemplates = new(StringComparer.Ordinal);
 
+    /// <summary>Copies of templates kept for reuse (see <see cref="SparePool"/>).</summary>
+    internal readonly SparePool Spares = new();
+
     private GameConfig? shipped;
 
     /// <summary>The shipped content, loaded once (until the next reset) and shared by the scenes and the models.</summary>
@@ -86,6 +89,7 @@ public sealed class GameServices : IEngineSystem
         KitOutline = null;
         KitRound = KitCircle = KitClose = null;
         ModelTemplates.Clear();
+        Spares.Clear();
         shipped = null;
         ShippedContentFailed = false;
     }

@@ -30,12 +30,17 @@ public static class SaveManager
     // The main file that could not be read at all (held by another program, say): it is moved aside under a new
     // name before anything may take its place.
     private static string? unreadableMain;
+    // Where the last load put that file (it stays in place when it could not be moved yet).
+    private static string? keptAs;
     private static string? lastFailure;
 
-    /// <summary>How often a read that fails is tried, and the pause between tries (a file held by another
-    /// program is often free again a moment later).</summary>
-    internal static int ReadAttempts = 3;
+    /// <summary>How long a read that fails is tried again, and the pause between tries: a file held by another
+    /// program (a backup or a sync tool) is often free again within seconds, and setting it aside would start the
+    /// player on older progress.</summary>
+    internal static int ReadRetryForMs = 5000;
     internal static int ReadRetryMs = 100;
+    /// <summary>The pause between tries; tests count it instead of waiting.</summary>
+    internal static Action<int> pause = Thread.Sleep;
     /// <summary>Reads a save file's text; tests put a failing one here.</summary>
     internal static Func<string, string> readText = File.ReadAllText;
 
@@ -46,6 +51,10 @@ public static class SaveManager
     /// <summary>Why progress is not being saved (a read-only data folder, a write that failed); null while saves
     /// work. The interface tells the player.</summary>
     public static string? NotSavingReason { get; private set; }
+
+    /// <summary>Set by a load that found the main file unreadable, moved it aside and loaded the older backup: says
+    /// so and where the newer file is. Null otherwise. The interface tells the player.</summary>
+    public static string? OlderSaveLoaded { get; private set; }
 
     /// <summary>Raised on the main thread with the reason when progress stops being saved.</summary>
     public static event Action<string>? NotSaving;
@@ -88,6 +97,7 @@ public static class SaveManager
             status = "new";
             mainNotLoaded = false;
             unreadableMain = null;
+            OlderSaveLoaded = keptAs = null;
             try
             {
                 // A main file that parses but holds no player progress; used when the backup has none either.
@@ -99,6 +109,8 @@ public static class SaveManager
                     if (data.player.throwPower > 0)
                     {
                         status = isMain ? "loaded" : "restored-from-backup";
+                        if (!isMain && keptAs != null)
+                            OlderSaveLoaded = $"An older save was loaded: the newer one could not be read and was kept as {keptAs}.";
                         return data;
                     }
                     if (isMain)
@@ -141,7 +153,7 @@ public static class SaveManager
             if (isMain)
             {
                 mainNotLoaded = true;
-                unreadableMain = path;
+                unreadableMain = keptAs = path;
                 SetAsideUnreadable();
             }
             return null;
@@ -166,7 +178,7 @@ public static class SaveManager
     private static string? ReadWithRetries(string path, out string error)
     {
         error = "";
-        for (int attempt = 1; ; attempt++)
+        for (int waited = 0; ; waited += ReadRetryMs)
         {
             try
             {
@@ -175,8 +187,8 @@ public static class SaveManager
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error = e.Message;
-                if (attempt >= ReadAttempts) return null;
-                Thread.Sleep(ReadRetryMs);
+                if (waited >= ReadRetryForMs) return null;
+                pause(ReadRetryMs);
             }
         }
     }
@@ -194,6 +206,7 @@ public static class SaveManager
                 var aside = $"{main}.unreadable-{stamp}";
                 for (int n = 2; File.Exists(aside); n++) aside = $"{main}.unreadable-{stamp}-{n}";
                 File.Move(main, aside);
+                keptAs = aside;
                 Log.Warning($"[ZOQ] The unreadable save file was kept as {Path.GetFileName(aside)}.");
             }
             unreadableMain = null;
@@ -233,7 +246,9 @@ public static class SaveManager
         try
         {
             data.version = 1;
-            data.savedUtcTicks = Clock.UtcNowTicks;
+            // Never back past the last saved time: a clock set back for one run would otherwise pay the offline cap
+            // for the next few minutes away, as often as it is done.
+            data.savedUtcTicks = Math.Max(Clock.UtcNowTicks, data.savedUtcTicks);
             SaveRepair.BeforeWrite(data);
             text = SaveJson.Write(data);
             // The folder of the moment of saving, whatever the data folder is when the write runs.
@@ -253,8 +268,12 @@ public static class SaveManager
         Write(text, main);
     }
 
-    /// <summary>Waits until every save written in the background is on disk.</summary>
-    public static void Flush() => writer.Flush();
+    /// <summary>Waits until every save written in the background, and every preference, is on disk.</summary>
+    public static void Flush()
+    {
+        writer.Flush();
+        Prefs.Flush();
+    }
 
     private static void Write(string text, string main)
     {

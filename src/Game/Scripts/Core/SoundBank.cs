@@ -9,6 +9,11 @@ public static class SoundBank
     private static readonly AudioClip?[] effects = new AudioClip?[12];
     private static AudioClip? music;
     private static Task? making;
+    // Set when the synthesis failed: that was logged once, and every clip is silence (none) from then on.
+    private static bool failed;
+
+    /// <summary>Makes one effect's clip; tests put a failing one here.</summary>
+    internal static Func<Sfx, AudioClip?> makeEffect = Make;
 
     /// <summary>Starts synthesising every clip on a worker thread (otherwise a good part of the game scene's build);
     /// the first use of a clip waits for it.</summary>
@@ -17,31 +22,80 @@ public static class SoundBank
         if (making != null) return;
         making = Task.Run(() =>
         {
-            for (int i = 0; i < effects.Length; i++) effects[i] ??= Make((Sfx)i);
+            for (int i = 0; i < effects.Length; i++) effects[i] ??= makeEffect((Sfx)i);
             music ??= MakeMusic();
         });
     }
 
-    /// <summary>The clip of an effect; null for a value outside the enum.</summary>
+    /// <summary>The clip of an effect; null for a value outside the enum, and for every effect once the synthesis
+    /// has failed.</summary>
     public static AudioClip? Effect(Sfx s)
     {
         int i = (int)s;
-        if ((uint)i >= (uint)effects.Length) return null;
-        WaitForPrepared();
-        return effects[i] ??= Make(s);
-    }
-
-    /// <summary>A bouncy loop in G major for the ranch.</summary>
-    public static AudioClip Music
-    {
-        get
+        if ((uint)i >= (uint)effects.Length || !Prepared()) return null;
+        if (effects[i] != null) return effects[i];
+        try
         {
-            WaitForPrepared();
-            return music ??= MakeMusic();
+            return effects[i] = makeEffect(s);
+        }
+        catch (Exception e)
+        {
+            Failed(e);
+            return null;
         }
     }
 
-    private static void WaitForPrepared() => making?.GetAwaiter().GetResult();
+    /// <summary>A bouncy loop in G major for the ranch; none once the synthesis has failed.</summary>
+    public static AudioClip? Music
+    {
+        get
+        {
+            if (!Prepared()) return null;
+            try
+            {
+                return music ??= MakeMusic();
+            }
+            catch (Exception e)
+            {
+                Failed(e);
+                return null;
+            }
+        }
+    }
+
+    // The worker's failure would otherwise be thrown again at every request for a sound.
+    private static bool Prepared()
+    {
+        if (failed) return false;
+        try
+        {
+            making?.GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Failed(e);
+            return false;
+        }
+    }
+
+    private static void Failed(Exception e)
+    {
+        if (failed) return;
+        failed = true;
+        Log.Error($"[ZOQ] The sounds could not be made ({e.GetType().Name}: {e.Message}); the game plays without sound.");
+    }
+
+    /// <summary>Forgets every clip and any failure, as at the start of a run; for tests.</summary>
+    internal static void Forget()
+    {
+        making?.ContinueWith(_ => { }).Wait();
+        making = null;
+        failed = false;
+        music = null;
+        Array.Clear(effects);
+        makeEffect = Make;
+    }
 
     private static AudioClip MakeMusic() => MusicLoop.Generate(new MusicLoopSettings
     {

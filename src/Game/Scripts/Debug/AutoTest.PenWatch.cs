@@ -21,7 +21,8 @@ public sealed partial class AutoTest
 
     internal void SamplePens()
     {
-        bases ??= Runtime.FindObjectsOfType<Base>();
+        // Switched-off bases too: one that becomes active later is watched from then on.
+        bases ??= Runtime.FindObjectsOfType<Base>(includeInactive: true);
         foreach (var b in bases)
         {
             if (!b.IsAlive() || !b.GameObject.ActiveInHierarchy || !b.penVisual.IsAlive()) continue;

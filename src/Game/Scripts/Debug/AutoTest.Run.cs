@@ -300,17 +300,22 @@ public sealed partial class AutoTest
     }
 
     /// <summary>The main save file's own time stamp is at or after <paramref name="ticks"/>.</summary>
-    internal static bool SaveWrittenSince(long ticks)
+    internal static bool SaveWrittenSince(long ticks) => ReadMainSave() is { } data && data.savedUtcTicks >= ticks;
+
+    /// <summary>The special bar's unlock end as the main save file holds it; 0 without a readable file.</summary>
+    internal static long SavedUnlockEnd() => ReadMainSave()?.monetization.specialBarUnlockedUntilTicks ?? 0;
+
+    /// <summary>The main save file as it is on disk now; null when there is none or it is being replaced.</summary>
+    private static SaveData? ReadMainSave()
     {
         try
         {
-            if (!File.Exists(SaveManager.MainPath)) return false;
-            var data = Json.FromJson<SaveData>(File.ReadAllText(SaveManager.MainPath));
-            return data.savedUtcTicks >= ticks;
+            if (!File.Exists(SaveManager.MainPath)) return null;
+            return Json.FromJson<SaveData>(File.ReadAllText(SaveManager.MainPath));
         }
         catch (Exception e) when (e is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
         {
-            return false; // being replaced right now: look again next frame
+            return null; // being replaced right now: look again next frame
         }
     }
 

@@ -99,6 +99,8 @@ public sealed partial class AutoTest
         yield return Wait.For(WaitUntil(static () => GameManager.I.IsAlive() && GameManager.I.player.IsAlive(), 10));
         // The rivals as loaded: they play on during the pause, and a catch or a sale then is no fault of the restore.
         int rivalsLoaded = GM != null ? RivalAnimals(GM) : 0;
+        // The cash as restored: the game pays income during the pause, which would hide a restore short by as much.
+        double cashLoaded = GM != null && GM.player.IsAlive() ? P.S.cash : 0;
         yield return Pause(2.5f);
         yield return Wait.For(Shot("E_restart"));
 
@@ -120,21 +122,21 @@ public sealed partial class AutoTest
         {
             Check("E game restored", false, "no game manager with a player after 10 s");
         }
-        else CompareRestored(saved, rivalsLoaded);
+        else CompareRestored(saved, rivalsLoaded, cashLoaded);
 
         Check("no engine errors/exceptions during verify", engineErrors == 0, ReportLines.F("{0} errors", engineErrors));
         Finish();
     }
 
-    private void CompareRestored(VerifyData saved, int rivalsLoaded)
+    private void CompareRestored(VerifyData saved, int rivalsLoaded, double cashLoaded)
     {
         var gm = GM!;
         var p = P;
         var s = p.S;
         Check("E4 Throw Power restored", s.throwPower == saved.power, ReportLines.F("{0} vs {1}", s.throwPower, saved.power));
         Check("E4 level restored", s.level == saved.level, ReportLines.F("{0} vs {1}", s.level, saved.level));
-        Check("E4 cash restored (+offline earnings)", s.cash + gm.PendingOfflineEarnings >= saved.cash * 0.999,
-            ReportLines.F("{0:0} (+pending {1:0}) vs {2:0}", s.cash, gm.PendingOfflineEarnings, saved.cash));
+        Check("E4 cash restored (+offline earnings)", CashRestored(cashLoaded, gm.PendingOfflineEarnings, saved.cash),
+            ReportLines.F("{0:0} (+pending {1:0}) vs {2:0}", cashLoaded, gm.PendingOfflineEarnings, saved.cash));
         Check("E4 animals restored", s.animals.Count == saved.animals && p.PlacedCount == saved.placed,
             ReportLines.F("{0}/{1} vs {2}/{3}", s.animals.Count, p.PlacedCount, saved.animals, saved.placed));
         Check("E4 foods + equipped restored", s.ownedFoods.Count == saved.foods && SameId(s.equippedFood, saved.equipped),
@@ -146,6 +148,13 @@ public sealed partial class AutoTest
         Check("E4 placed animals respawned at base", visuals == p.PlacedCount, ReportLines.F("{0} visuals", visuals));
     }
 
+    /// <summary>The share of the saved cash a restore may come short by.</summary>
+    public const double CashShortfall = 0.001;
+
+    /// <summary>The restored cash, with the offline earnings that wait for the player's claim, is the saved cash
+    /// less at most <see cref="CashShortfall"/> of it.</summary>
+    internal static bool CashRestored(double cash, double pending, double saved) => cash + pending >= saved * (1 - CashShortfall);
+
     /// <summary>Exact, case-sensitive; absent and empty are the same "no food".</summary>
-    private static bool SameId(string? a, string? b) => string.Equals(a ?? "", b ?? "", StringComparison.Ordinal);
+    internal static bool SameId(string? a, string? b) => string.Equals(a ?? "", b ?? "", StringComparison.Ordinal);
 }

@@ -41,6 +41,9 @@ public sealed partial class AutoTest : Component
     /// <summary>Real seconds this run may take; 0 picks the mode's default.</summary>
     internal float timeoutSeconds;
 
+    /// <summary>False leaves the mode's routine unstarted, for a test that runs one of the steps by itself.</summary>
+    internal bool startsItsMode = true;
+
     public float TimeoutSeconds => timeoutSeconds > 0 ? timeoutSeconds : verify ? VerifyTimeoutSeconds : RunTimeoutSeconds;
 
     /// <summary>Display name of biome <paramref name="i"/>, "?" outside the list.</summary>
@@ -93,16 +96,33 @@ public sealed partial class AutoTest : Component
 
     protected override void Start()
     {
-        Directory.CreateDirectory(outDir);
-        var path = Path.Combine(outDir, verify ? VerifyReportFile : RunReportFile);
-        report = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+        if (!OpenReport()) return;
         startTime = Time.RealtimeSinceStartup;
         Log(ReportLines.Header(verify, DateTime.Now, Application.Platform, Screen.Width, Screen.Height));
         Engine.Log.MessageReceived += OnEngineLog;
         InputSystem.DisableDevice(InputSystem.Keyboard);
         InputSystem.DisableDevice(InputSystem.Mouse);
         InputSystem.DisableDevice(InputSystem.Touchscreen);
-        mode = StartRoutine(verify ? Verify() : Run());
+        if (startsItsMode) mode = StartRoutine(verify ? Verify() : Run());
+    }
+
+    // Without its report the run would have no overall time-out and never end: one line, and exit code 2.
+    private bool OpenReport()
+    {
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            var path = Path.Combine(outDir, verify ? VerifyReportFile : RunReportFile);
+            report = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            finished = true;
+            Console.Error.WriteLine($"ranch: the play test's report cannot be opened in '{outDir}' ({e.Message.ReplaceLineEndings(" ")})");
+            AppProcess.Exit(2);
+            return false;
+        }
     }
 
     protected override void Update()

@@ -22,7 +22,9 @@ public sealed partial class AdsManager : Component
     /// <summary>Chance that the simulated provider has no ad; the play test sets it to 0.</summary>
     public float simulatedNoFillChance = 0.1f;
     public float simulatedAdSeconds = 4f;
-    /// <summary>Real seconds after which a request to the studio ad manager that has heard nothing counts as failed.</summary>
+    /// <summary>Real seconds after which a request to the studio ad manager that has heard nothing counts as failed.
+    /// They count only while the request's ad is not on screen and the application is not paused: an ad that runs
+    /// long, or a player who leaves the game mid-ad, still gets the reward.</summary>
     public float kitTimeoutSeconds = 90f;
     /// <summary>Real seconds a "no reward" from the studio ad manager waits for a reward event that may still be
     /// on its way (some networks report the close before the reward).</summary>
@@ -34,6 +36,15 @@ public sealed partial class AdsManager : Component
     public bool IsShowing { get; private set; }
 
     public string ProviderName => provider?.Name ?? "none";
+
+    // Why the last request ended without its reward, for the caller's refusal text ("... - no boost.").
+    public const string NotCompletedReason = "Ad not completed";
+    public const string NoAdReason = "No ad available right now";
+    public const string BusyReason = "Another ad is still showing";
+    public const string NoAnswerReason = "The ad did not answer";
+
+    /// <summary>Why the last request that reported false ended so; read it in the callback.</summary>
+    public string LastFailure { get; private set; } = NotCompletedReason;
     public bool IsAvailable => provider?.IsSupported ?? false;
 
     private static readonly Color RefusalColor = new(1f, 0.5f, 0.4f, 1f);
@@ -66,7 +77,7 @@ public sealed partial class AdsManager : Component
 
         if (IsShowing)
         {
-            request.Finish(false);
+            request.Finish(false, BusyReason);
             return;
         }
         if (provider is { IsSupported: true } p)
@@ -88,15 +99,22 @@ public sealed partial class AdsManager : Component
             request.Finish(true);
             return;
         }
-        request.deadline = Time.UnscaledTime + kitTimeoutSeconds;
-        kitRequests.Add(request);
-        if (studio.ShowInterstitialWithReward(request.KitReward, request.KitNoReward))
+        // One at a time: the kit holds a single reward-carrying ad, and a second request would only be refused.
+        if (kitRequests.Count > 0 || studio.RewardPending)
         {
-            Log.Info("[ZOQ] Ad '" + request.placement + "': interstitial (reward on close)");
+            request.FinishLogged(false, "refused, another ad is pending", BusyReason);
             return;
         }
-        Log.Info("[ZOQ] Ad '" + request.placement + "': no interstitial ready -> rewarded video");
-        studio.ShowRewardedVideo(request.KitReward, request.KitNoReward);
+        kitRequests.Add(request);
+        request.asking = true;
+        if (studio.ShowInterstitialWithReward(request.KitReward, request.KitNoReward))
+            Log.Info("[ZOQ] Ad '" + request.placement + "': interstitial (reward on close)");
+        else
+        {
+            Log.Info("[ZOQ] Ad '" + request.placement + "': no interstitial ready -> rewarded video");
+            studio.ShowRewardedVideo(request.KitReward, request.KitNoReward);
+        }
+        request.asking = false;
     }
 
     // Requests to the studio ad manager end with its reward, its "no reward" after the grace, or the time-out.
@@ -104,15 +122,24 @@ public sealed partial class AdsManager : Component
     {
         if (kitRequests.Count == 0) return;
         float now = Time.UnscaledTime;
+        var studio = Kit;
+        // The time-out waits while the ad is on screen or the application is away; a frame that ends a long
+        // absence counts no more than an ordinary one.
+        bool waiting = !Application.IsPaused && studio is not { RewardAdOnScreen: true };
+        float step = waiting ? MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime) : 0;
         for (int i = kitRequests.Count - 1; i >= 0; i--)
         {
             var r = kitRequests[i];
             if (!r.finished)
             {
+                r.waited += step;
                 if (r.noRewardAt >= 0 && now >= r.noRewardAt + kitNoRewardGraceSeconds)
-                    r.FinishLogged(false, "not rewarded");
-                else if (now >= r.deadline)
-                    r.FinishLogged(false, "timed out");
+                    r.FinishLogged(false, "not rewarded", r.refusedAtOnce ? NoAdReason : NotCompletedReason);
+                else if (r.waited >= kitTimeoutSeconds)
+                {
+                    studio?.ForgetPendingReward();
+                    r.FinishLogged(false, "timed out", NoAnswerReason);
+                }
             }
             if (r.finished) kitRequests.RemoveAt(i);
         }
@@ -139,9 +166,11 @@ public sealed partial class AdsManager : Component
         public readonly string placement;
         private readonly Action<bool>? onDone;
         public float timeScale = 1;
-        public float deadline;
+        public float waited;
         public float noRewardAt = -1;
         public bool finished;
+        // Set while the kit is being asked: a "no reward" then means nothing could be shown at all.
+        public bool asking, refusedAtOnce;
 
         public readonly Action<bool> ProviderDone;
         public readonly Action KitReward, KitNoReward;
@@ -153,26 +182,31 @@ public sealed partial class AdsManager : Component
             this.onDone = onDone;
             ProviderDone = rewarded => m.OnProviderDone(this, rewarded);
             // The studio ad manager may call these from its SDK's thread: only the queue is touched there.
-            Action reward = () => FinishLogged(true, "REWARDED");
+            Action reward = () => FinishLogged(true, "REWARDED", null);
             Action noReward = () =>
             {
                 if (!finished && noRewardAt < 0) noRewardAt = Time.UnscaledTime;
             };
             KitReward = () => MainThread.Run(reward);
-            KitNoReward = () => MainThread.Run(noReward);
+            KitNoReward = () =>
+            {
+                if (asking) refusedAtOnce = true;
+                MainThread.Run(noReward);
+            };
         }
 
-        public void FinishLogged(bool rewarded, string how)
+        public void FinishLogged(bool rewarded, string how, string? why)
         {
             if (finished) return;
             Log.Info("[ZOQ] Rewarded ad '" + placement + "' via the ad kit: " + how);
-            Finish(rewarded);
+            Finish(rewarded, why);
         }
 
-        public void Finish(bool rewarded)
+        public void Finish(bool rewarded, string? why = null)
         {
             if (finished) return;
             finished = true;
+            if (!rewarded) m.LastFailure = why ?? NotCompletedReason;
             onDone?.Invoke(rewarded);
         }
     }

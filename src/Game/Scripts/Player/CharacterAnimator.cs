@@ -84,21 +84,42 @@ public sealed class CharacterAnimator : Component
 
     public void HoldFood(GameObject? template)
     {
-        if (heldFood.IsAlive()) Destroy(heldFood);
+        // The food of each throw stays in the hand, switched off, for the next throw of the same food.
+        if (heldFood.IsAlive()) heldFood.SetActive(false);
         heldFood = null;
         if (!template.IsAlive()) return;
         var hand = RightHand;
         bool onHand = hand != null;
         var parent = hand ?? Transform;
-        heldFood = Instantiate(template, parent);
-        heldFood.Transform.LocalPosition = onHand ? new Vector3(0, 0.08f, 0.05f) : new Vector3(0.4f, 1.2f, 0.3f);
-        heldFood.Transform.LocalRotation = Quaternion.Identity;
+        var copy = KeptCopy(template);
+        if (copy == null)
+        {
+            SparePool.NoteNewModel();
+            copy = Instantiate(template, parent);
+            Util.RemoveColliders(copy);
+            kept.Add((template, copy));
+        }
+        else if (copy.Transform.Parent != parent) copy.Transform.SetParent(parent, false);
+        heldFood = copy;
+        copy.Transform.LocalPosition = onHand ? new Vector3(0, 0.08f, 0.05f) : new Vector3(0.4f, 1.2f, 0.3f);
+        copy.Transform.LocalRotation = Quaternion.Identity;
         float parentScale = parent.LossyScale.X;
         float s = parentScale <= 0.0001f ? 0.55f : 0.55f / parentScale;
-        heldFood.Transform.LocalScale = new Vector3(s, s, s);
-        Util.RemoveColliders(heldFood);
+        copy.Transform.LocalScale = new Vector3(s, s, s);
         // Templates are kept switched off; the copy in the hand shows (its colliders are gone before it wakes).
-        if (!heldFood.ActiveSelf) heldFood.SetActive(true);
+        if (!copy.ActiveSelf) copy.SetActive(true);
+    }
+
+    private readonly List<(GameObject template, GameObject copy)> kept = new(2);
+
+    private GameObject? KeptCopy(GameObject template)
+    {
+        for (int i = kept.Count - 1; i >= 0; i--)
+        {
+            if (!kept[i].copy.IsAlive()) kept.RemoveAt(i);
+            else if (kept[i].template == template) return kept[i].copy;
+        }
+        return null;
     }
 
     public void ClearFood() => HoldFood(null);

@@ -49,7 +49,10 @@ public sealed class PlayerController : Component
     internal CharacterController? cc;
     internal float verticalVel;
     internal float scanTimer;
+    /// <summary>Where the last focus scan was made: the focus is scanned again as soon as the character moves.</summary>
+    private Vector2 scannedAt = new(float.NaN);
     internal bool padArmed = true, barArmed = true, specialArmed = true;
+    private PullUpBar? facedBar;
 
     protected override void Awake()
     {
@@ -69,8 +72,10 @@ public sealed class PlayerController : Component
         {
             if (visual.IsAlive()) visual.SetSpeed(0);
             Focus = null;
+            FaceTheBar();
             return;
         }
+        facedBar = null;
         float dt = Time.DeltaTime;
         var keyboard = InputSystem.Keyboard;
 
@@ -92,15 +97,30 @@ public sealed class PlayerController : Component
 
         AutoTriggers();
 
+        // At once when the character has moved (at a run it crosses a station's range in a few frames), and now
+        // and then while it stands, for stations that change what they accept.
         scanTimer -= dt;
-        if (scanTimer <= 0)
+        var at = Transform.Position;
+        if (scanTimer <= 0 || at.X != scannedAt.X || at.Z != scannedAt.Y)
         {
             scanTimer = ScanSeconds;
+            scannedAt = new Vector2(at.X, at.Z);
             var gm = GameManager.I;
-            Focus = gm.IsAlive() && owner.IsAlive() ? gm.FindInteractable(owner, Transform.Position) : null;
+            Focus = gm.IsAlive() && owner.IsAlive() ? gm.FindInteractable(owner, at) : null;
         }
 
         if (keyboard.Present && keyboard.WasPressedThisFrame(InteractKey)) UseFocus();
+    }
+
+    /// <summary>Once a training begins, turns the camera to look from behind the character at the bar: from the bar's
+    /// sides its posts stand in the way, and from its front the crossbar crosses the face at the top of each rep.</summary>
+    private void FaceTheBar()
+    {
+        if (!trainer.IsAlive() || !trainer.Active || trainer.Bar == facedBar) return;
+        facedBar = trainer.Bar;
+        if (!cam.IsAlive() || !facedBar.IsAlive()) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, facedBar.HangRotation);
+        cam.LookAlong(MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg);
     }
 
     /// <summary>The injected vector, else the stick, else the keys; nothing while a window is open; at most length 1.</summary>

@@ -3,7 +3,8 @@ using Engine.Physics;
 namespace ZOQ;
 
 /// <summary>The gameplay camera. It orbits behind the player's character at the distance the player pinches and the
-/// angle the player drags, follows with a short lag and is pulled in when scenery stands in the way. The throw
+/// angle the player drags, follows with a short lag and is pulled in when scenery stands in the way; where the
+/// orbit's heading leaves no place that sees the character, it looks from the nearest heading that does. The throw
 /// sequence switches it to a fixed aiming view, a chase view behind the flying food and a showcase of the caught
 /// animal; every switch blends smoothly from wherever the camera is. It moves after all frame updates, so it sees
 /// where everything ended up this frame.</summary>
@@ -21,11 +22,6 @@ public sealed class ThirdPersonCamera : Component
     private const float PitchMin = 2f, PitchMax = 65f;
     private const float PitchRate = 0.7f;
     private const float PinchRate = 14f;
-    private const float CastRadius = 0.3f;
-    private const float WallMargin = 0.2f;
-    private const float NearestPull = 1.2f;
-    /// <summary>Height above the target's feet of the second sight line, to the character's body.</summary>
-    private const float BodyHeight = 1.0f;
     private const float FocusRate = 20f;
     private const float BlendRate = 1.6f;
     private static readonly Vector3 TrackOffset = new(0, 3, -7);
@@ -69,7 +65,13 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>Multiplier of the drag rate, from the camera sensitivity setting.</summary>
     public float sensitivityScale = 1f;
 
+    private readonly OrbitSight sight = new();
+
     public Mode CurrentMode => mode;
+
+    /// <summary>Turns the orbit by the shorter way to look along <paramref name="heading"/> (degrees), from behind
+    /// the character when it faces that way.</summary>
+    public void LookAlong(float heading) => yaw += Mathx.DeltaAngle(yaw, heading);
 
     /// <summary>Back to orbiting; coming from another mode the orbit resumes behind the character.</summary>
     public void Orbit()
@@ -133,8 +135,15 @@ public sealed class ThirdPersonCamera : Component
         float s = 1f - MathF.Exp(-k * dtu);
         currentPos = Mathx.Lerp(Transform.Position, pos, s);
         currentRot = Mathx.Slerp(Transform.Rotation, rot, s);
+        // Easing toward a clear place can pass through scenery on the way (round a post, through a roof): then the
+        // camera goes there at once.
+        if (Orbiting && target.IsAlive() && !sight.IsClear(currentPos, smoothedFocus, target))
+            (currentPos, currentRot) = (pos, rot);
         Transform.SetPositionAndRotation(currentPos, currentRot);
     }
+
+    /// <summary>The orbit's pose is in use: orbiting, or tracking nothing.</summary>
+    private bool Orbiting => mode == Mode.Orbit || (mode == Mode.Track && !trackTarget.IsAlive());
 
     private void HandleInput()
     {
@@ -190,40 +199,10 @@ public sealed class ThirdPersonCamera : Component
     {
         // The focus follows on the scaled clock: it stands still while the game is paused.
         smoothedFocus += (FocusOf(t) - smoothedFocus) * Mathx.Clamp01(1f - MathF.Exp(-FocusRate * dt));
-        var direction = Vector3.Transform(-Vector3.UnitZ, Mathx.Euler(pitch, yaw, 0));
-        float d = distance;
-        if (FirstPullingHit(smoothedFocus, direction, distance, t, out float wall))
-            d = Mathx.Clamp(wall - WallMargin, NearestPull, distance);
-        // The camera looks down on the character: something lower than the focus line (a sign board, a bar's frame)
-        // can still stand between the camera and the character's body. Then come in as far along the orbit.
-        var body = t.Position + BodyHeight * Vector3.UnitY;
-        var toEye = smoothedFocus + direction * d - body;
-        float reach = toEye.Length();
-        if (reach > 1e-3f && FirstPullingHit(body, toEye / reach, reach, t, out float low))
-            d = Mathx.Clamp(d * (low - WallMargin) / reach, NearestPull, d);
-        return smoothedFocus + direction * d;
+        sight.mask = collisionMask;
+        sight.isAnimal = IsAnimal;
+        return sight.Place(smoothedFocus, t, yaw, pitch, distance);
     }
-
-    /// <summary>The distance to the first collider along the cast that pulls the camera in. One that does not (an
-    /// animal, the character) is looked past: the cast goes on from where it touched it, which it then overlaps
-    /// and so no longer reports.</summary>
-    private bool FirstPullingHit(Vector3 from, Vector3 direction, float reach, Transform character, out float distance)
-    {
-        distance = 0;
-        for (int tries = 0; tries < 4 && distance < reach; tries++)
-        {
-            if (!Physics.SphereCast(from + direction * distance, CastRadius, direction, out var hit, reach - distance,
-                    collisionMask, TriggerInteraction.Ignore)) return false;
-            distance += hit.Distance;
-            if (PullsIn(hit.Collider, character)) return true;
-            distance += 0.01f;
-        }
-        return false;
-    }
-
-    /// <summary>Scenery pulls the camera in; the character itself and the animals do not.</summary>
-    private static bool PullsIn(Collider c, Transform character) =>
-        !c.Transform.IsChildOf(character) && IsAnimal?.Invoke(c) != true;
 
     private Vector3 FocusOf(Transform t) => t.Position + height * Vector3.UnitY;
 

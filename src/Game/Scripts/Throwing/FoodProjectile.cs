@@ -30,45 +30,79 @@ public sealed class FoodProjectile : Component
     public static float FlightTime(float distance) => Economy.FlightTime(distance);
     public static float ApexHeight(float distance) => Economy.ArcHeight(distance);
 
-    /// <summary>Builds the flying food: a copy of <paramref name="template"/> (if any) that collides with nothing,
-    /// and a trail when <paramref name="trailMat"/> is given.</summary>
+    /// <summary>Sends the flying food: a copy of <paramref name="template"/> (if any) that collides with nothing,
+    /// and a trail when <paramref name="trailMat"/> is given. A food that was recycled is sent again.</summary>
     public static FoodProjectile Launch(GameObject? template, Vector3 from, Vector3 to, float duration, float apex,
         Action? onLand, Material? trailMat = null, float scale = 0.9f)
     {
-        var go = new GameObject("FoodProjectile");
-        go.Transform.Position = from;
-        if (template.IsAlive())
+        var key = template.IsAlive() ? template : null;
+        var p = (key != null ? GameServices.I.Spares.Take(key, SpareKind) : null)?.GetComponent<FoodProjectile>();
+        if (p == null)
         {
-            var copy = Instantiate(template, go.Transform);
-            copy.Transform.LocalPosition = Vector3.Zero;
-            copy.Transform.LocalScale = new Vector3(scale, scale, scale);
-            if (!copy.ActiveSelf) copy.SetActive(true);
-            Util.RemoveColliders(copy);
+            SparePool.NoteNewModel();
+            var go = new GameObject("FoodProjectile");
+            p = go.AddComponent<FoodProjectile>();
+            p.template = key;
+            if (key != null)
+            {
+                var copy = Instantiate(key, go.Transform);
+                copy.Transform.LocalPosition = Vector3.Zero;
+                if (!copy.ActiveSelf) copy.SetActive(true);
+                Util.RemoveColliders(copy);
+                p.model = copy.Transform;
+            }
         }
-
-        var p = go.AddComponent<FoodProjectile>();
+        p.Transform.SetPositionAndRotation(from, Quaternion.Identity);
+        if (p.model.IsAlive()) p.model.LocalScale = new Vector3(scale, scale, scale);
         p.landed = onLand;
         p.from = from;
         p.to = to;
         p.duration = float.IsFinite(duration) ? MathF.Max(MinDuration, duration) : MinDuration;
         p.apex = apex;
+        p.t = 0;
         p.flying = true;
         p.spinAxis = Rng.OnUnitSphere;
 
         if (trailMat != null)
         {
-            var trail = go.AddComponent<TrailRenderer>();
+            var trail = p.trail;
+            if (!trail.IsAlive())
+            {
+                trail = p.GameObject.AddComponent<TrailRenderer>();
+                trail.Time = 0.45f;
+                trail.MinVertexDistance = 0.3f;
+                trail.WidthCurve = new AnimationCurve(new CurveKey(0, 0.5f), new CurveKey(1, 0));
+                trail.ColorGradient = new Gradient(
+                    [new ColorKey(0, new Color(1, 1, 1)), new ColorKey(1, new Color(1, 0.95f, 0.6f))],
+                    [new AlphaKey(0, 0.9f), new AlphaKey(1, 0)]);
+                trail.CastShadows = false;
+                p.trail = trail;
+            }
             trail.SharedMaterial = trailMat;
-            trail.Time = 0.45f;
-            trail.MinVertexDistance = 0.3f;
-            trail.WidthCurve = new AnimationCurve(new CurveKey(0, 0.5f), new CurveKey(1, 0));
-            trail.ColorGradient = new Gradient(
-                [new ColorKey(0, new Color(1, 1, 1)), new ColorKey(1, new Color(1, 0.95f, 0.6f))],
-                [new AlphaKey(0, 0.9f), new AlphaKey(1, 0)]);
-            trail.CastShadows = false;
-            p.trail = trail;
+            trail.Clear();
+            trail.Emitting = true;
+            trail.Enabled = true;
         }
+        else if (p.trail.IsAlive()) p.trail.Enabled = false;
+        if (!p.GameObject.ActiveSelf) p.GameObject.SetActive(true);
         return p;
+    }
+
+    // Spares of the food projectile are filed under the food's template apart from the food's other copies.
+    private const int SpareKind = -1;
+    private GameObject? template;
+    private Transform? model;
+
+    /// <summary>Takes the food out of the world once its throw is over, keeping it for the next throw of the same
+    /// food.</summary>
+    public static void Recycle(FoodProjectile? p)
+    {
+        if (!p.IsAlive()) return;
+        p.flying = false;
+        p.landed = null;
+        p.Enabled = true; // a food held still (switched off) flies again when it is sent next
+        if (p.template.IsAlive()) GameServices.I.Spares.Put(p.template, SpareKind, p.GameObject);
+        else Destroy(p.GameObject);
     }
 
     /// <summary>The point of the arc at flight fraction <paramref name="u"/>: straight from start to landing, lifted

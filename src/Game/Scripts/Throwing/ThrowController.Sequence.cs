@@ -201,8 +201,8 @@ public sealed partial class ThrowController
         }
         yield return Wait.For(UIManager.I.Fade(true));
 
-        if (agent.IsAlive()) Destroy(agent.GameObject);
-        if (projectile.IsAlive()) Destroy(projectile.GameObject);
+        AnimalFactory.Recycle(agent);
+        FoodProjectile.Recycle(projectile);
         agent = null;
         projectile = null;
         if (!pc.IsAlive() || !entrance.IsAlive())

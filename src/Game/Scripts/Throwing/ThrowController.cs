@@ -123,8 +123,8 @@ public sealed partial class ThrowController : Component
             if (UIManager.I.IsAlive()) UIManager.Toast("Throw cancelled: " + why, UIManager.Red);
         }
         if (routine is { IsDone: false }) StopRoutine(routine);
-        if (agent.IsAlive()) Destroy(agent.GameObject);
-        if (projectile.IsAlive()) Destroy(projectile.GameObject);
+        AnimalFactory.Recycle(agent);
+        FoodProjectile.Recycle(projectile);
         var ui = UI;
         if (ui != null)
         {

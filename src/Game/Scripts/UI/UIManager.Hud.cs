@@ -59,7 +59,21 @@ public partial class UIManager
 
         string objective = Objective(p);
         if (objectiveText!.text != objective) objectiveText.text = objective;
-        SetShown(objectiveText.Transform.Parent, objective.Length > 0);
+    }
+
+    /// <summary>Every frame: the ad break's warning pill takes the objective's place while it shows.</summary>
+    private void PlaceObjective()
+    {
+        if (objectiveText.IsAlive()) SetShown(objectiveText.Transform.Parent, objectiveText.text.Length > 0 && !AdWarningShown);
+    }
+
+    private static bool AdWarningShown
+    {
+        get
+        {
+            var loop = InapLoop.Instance;
+            return loop.IsAlive() && loop.Adpanel.IsAlive() && loop.Adpanel.ActiveInHierarchy;
+        }
     }
 
     /// <summary>The value cut the way money texts show it: whole units below 1000, three significant digits

@@ -168,6 +168,7 @@ public partial class UIManager : Component
         // Real time, but a stalled frame (the first one after loading, a hitch) cannot eat a message whole.
         float dt = MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime);
         RefreshHud(dt);
+        PlaceObjective();
         bool hudVisible = HudVisible;
         SetShown(hudRoot, hudVisible);
         SetShown(joystick?.Transform, hudVisible);
@@ -265,12 +266,14 @@ public partial class UIManager : Component
 
     public void OnPowerAdResult(bool ok) => OnBoostAdResult(ok, cash: false);
 
-    /// <summary>A finished boost ad grants its boost and says for how long; one not finished grants nothing.</summary>
+    /// <summary>A finished boost ad grants its boost and says for how long; one not finished grants nothing and
+    /// says why (not completed, no ad to show, another ad still showing, no answer).</summary>
     private void OnBoostAdResult(bool ok, bool cash)
     {
         if (!ok)
         {
-            Toast("Ad not completed - no boost.", Red);
+            string why = AdsManager.I.IsAlive() ? AdsManager.I.LastFailure : AdsManager.NotCompletedReason;
+            Toast(why + " - no boost.", Red);
             return;
         }
         var gm = GameManager.I;

@@ -143,7 +143,7 @@ public sealed class Base : Component, IOwnerHome
             if (agent.IsAlive())
             {
                 FxManager.Poof(agent.Transform.Position);
-                Destroy(agent.GameObject);
+                AnimalFactory.Recycle(agent);
             }
             agents.Remove(id);
         }

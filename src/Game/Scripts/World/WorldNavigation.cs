@@ -9,6 +9,10 @@ namespace ZOQ;
 [ExecutionOrder(-90)]
 public sealed class WorldNavigation : Component
 {
+    /// <summary>The layer of solid parts above everyone's heads (a stand's roof): the camera keeps out of them, but
+    /// they are neither ground nor obstacle for the walkable area.</summary>
+    public const int OverheadLayer = 8;
+
     /// <summary>The part of the world that is baked; the rivals never need to leave it.</summary>
     public Bounds area;
     public float cellSize = 0.5f;
@@ -21,7 +25,11 @@ public sealed class WorldNavigation : Component
     protected override void Update()
     {
         if (Time.FrameCount == startFrame) return;
-        NavMesh.Bake(new NavMeshBuildSettings { Area = area, CellSize = cellSize, AgentRadius = agentRadius });
+        int layers = ~Engine.Physics.LayerMask.Bit(OverheadLayer);
+        NavMesh.Bake(new NavMeshBuildSettings
+        {
+            Area = area, CellSize = cellSize, AgentRadius = agentRadius, WalkableLayers = layers, ObstacleLayers = layers,
+        });
         Enabled = false;
     }
 }

@@ -56,11 +56,13 @@ public sealed partial class ThrowUI
         cancelButton = Button(root, "CancelThrow", "Leave", new Color(0.9f, 0.3f, 0.3f, 1), new Vector2(1, 1), new Vector2(-150, -200),
             new Vector2(200, 90), 40);
 
-        zoneRoot = Anchored(root, "Zone", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 240));
+        // The luck figure's box is its full line height, and the name plate sits clear below "LUCK" even while the
+        // banner pops in.
+        zoneRoot = Anchored(root, "Zone", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 256));
         zoneGroup = zoneRoot.GameObject.AddComponent<CanvasGroup>();
         zoneGroup.blocksRaycasts = false;
-        zoneLuckText = TextAt(zoneRoot, "Luck", "1X", 96, new Color(1, 0.85f, 0.25f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 104));
-        TextAt(zoneRoot, "LuckLabel", "LUCK", 34, white, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(400, 44));
+        zoneLuckText = TextAt(zoneRoot, "Luck", "1X", 96, new Color(1, 0.85f, 0.25f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 112));
+        TextAt(zoneRoot, "LuckLabel", "LUCK", 34, white, new Vector2(0.5f, 1), new Vector2(0, -116), new Vector2(400, 44));
         var nameBg = Anchored(zoneRoot, "NameBg", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(620, 80));
         Img(nameBg, new Color(0.2f, 0.6f, 0.2f, 0.75f), raycast: false);
         zoneNameText = Text(nameBg, "Name", "Meadow", 58, white);
