@@ -6,6 +6,11 @@ public interface IRaylibPass
 {
     int Order { get; }
 
+    /// <summary>True for a pass that covers the whole window every frame, whatever it draws (the world: its scene, or
+    /// the host's clear colour without a camera). The host then leaves the window uncleared: under a software GL a
+    /// clear that is painted over at once costs a tenth of the frame.</summary>
+    bool PaintsWholeWindow => false;
+
     /// <summary>Before the window exists, while the scene is being built: start work that needs no GL context on
     /// another thread (Init then waits for it).</summary>
     void Preload() { }

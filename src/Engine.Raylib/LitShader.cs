@@ -71,6 +71,7 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(shader, normalOffset, f.Map.TexelWorldSize * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(shader, lightVP, f.LightVP);
         Material.Maps[(int)MaterialMapIndex.Specular].Texture = f.Shadows ? f.Map.DepthTexture : default;
+        if (FrameRecord.On) Record(f, dir, sunRgb, amb, strength, texel);
     }
 
     public void SetUnlit(bool value)
@@ -82,4 +83,23 @@ internal sealed unsafe class LitShader
     }
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    // What the replay of a recorded frame sets on its own copy of the shader.
+    private static void Record(in Frame f, Vector3 dir, Vector3 sunRgb, Vector3 amb, float strength, float texel)
+    {
+        FrameRecord.Uniform("sunDir", Vector3.Normalize(dir).X, Vector3.Normalize(dir).Y, Vector3.Normalize(dir).Z);
+        FrameRecord.Uniform("sunColor", sunRgb.X, sunRgb.Y, sunRgb.Z);
+        FrameRecord.Uniform("ambientSky", amb.X * 1.15f, amb.Y * 1.15f, amb.Z * 1.15f);
+        FrameRecord.Uniform("ambientGround", amb.X * 0.7f, amb.Y * 0.7f, amb.Z * 0.7f);
+        var vp = RaylibSpace.Point(f.ViewPosition);
+        FrameRecord.Uniform("viewPos", vp.X, vp.Y, vp.Z);
+        var fog = RaylibSpace.Rgb(RenderSettings.FogColor);
+        FrameRecord.Uniform("fogColor", fog.X, fog.Y, fog.Z);
+        FrameRecord.Uniform("fogParams", RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.Fog ? 1 : 0);
+        FrameRecord.Uniform("shadowParams", strength, texel, f.Map.DepthBias, MathF.Max(1f, f.ShadowDistance));
+        FrameRecord.Uniform("shadowNormalOffset", f.Map.TexelWorldSize * 1.5f);
+        var m = f.LightVP;
+        FrameRecord.Uniform("lightVP", m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24,
+            m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44);
+    }
 }

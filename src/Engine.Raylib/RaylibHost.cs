@@ -26,6 +26,14 @@ public sealed class RaylibHost
     /// <summary>The colour behind everything (the sky when no world pass clears it).</summary>
     public static Color ClearColor { get; set; } = new(0.53f, 0.78f, 0.96f);
 
+    /// <summary>Whether the host clears the window before the passes: only when none of them paints all of it.</summary>
+    public static bool ClearsWindow(IReadOnlyList<IRaylibPass> passes)
+    {
+        foreach (var p in passes)
+            if (p.PaintsWholeWindow) return false;
+        return true;
+    }
+
     /// <summary>False, with a message, when there is no display to open a window on.</summary>
     public static bool CanOpenWindow(out string message)
     {
@@ -106,6 +114,7 @@ public sealed class RaylibHost
         foreach (var p in passes)
             if (initialised.Add(p)) Guard(p.Init, p);
         StartupTrace.Mark("passes ready");
+        bool clearWindow = ClearsWindow(passes);
 
         int appliedFps = int.MinValue, appliedVSync = int.MinValue;
         bool wasFocused = true;
@@ -136,23 +145,31 @@ public sealed class RaylibHost
                 }
                 Runtime.SetPaused(Application.WindowInBackground(Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), Hidden));
 
+                PassTimes.BeginFrame(frame >= Stats.WarmupFrames);
                 if (frame > 0 || !firstUpdateDone)
                 {
                     Stats.BeginFrame();
                     Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     Runtime.Tick(frame == 0 ? 0f : Raylib.GetFrameTime());
                 }
+                PassTimes.End(PassTimes.Pass.Update);
 
+                bool recording = FrameRecord.FilePath != null && frame == maxFrames - 1;
+                if (recording) FrameRecord.BeginFrame(ToRay(ClearColor));
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(ToRay(ClearColor));
+                if (clearWindow) Raylib.ClearBackground(ToRay(ClearColor));
+                PassTimes.End(PassTimes.Pass.WindowClear);
                 for (int i = 0; i < passes.Count; i++)
                 {
                     var p = passes[i];
                     DrawPass(p);
+                    PassTimes.End(p is UiPass ? PassTimes.Pass.Interface : p is WorldPass ? PassTimes.Pass.World : PassTimes.Pass.Other);
                     if (frame == 0 && StartupTrace.On) StartupTrace.Mark(p.GetType().Name + " drawn");
                 }
                 TakeScreenshots();
                 Raylib.EndDrawing();
+                PassTimes.End(PassTimes.Pass.Present);
+                if (recording) FrameRecord.EndFrame(WorldShaders.LitVertex, WorldShaders.LitFragment, WorldShaders.DepthVertex, WorldShaders.DepthFragment);
                 if (frame == 0)
                 {
                     Stats.FirstPictureShown();
@@ -161,6 +178,7 @@ public sealed class RaylibHost
 
                 Runtime.EndFrame();
                 Stats.EndFrame();
+                PassTimes.End(PassTimes.Pass.Update);
                 if (frame == 0)
                 {
                     StartupTrace.Report();
@@ -169,6 +187,7 @@ public sealed class RaylibHost
                 if (Application.QuitRequested) break;
             }
             Stats.Finish();
+            if (PassTimes.On) Console.WriteLine("bench: " + PassTimes.Summary());
             Runtime.SendApplicationQuit();
         }
         finally

@@ -34,6 +34,7 @@ internal sealed class SceneTarget
             Raylib.BeginTextureMode(new RenderTexture2D { Id = msaaFramebuffer, Texture = resolved.Texture with { Id = 0 } });
         else Raylib.BeginTextureMode(resolved);
         Raylib.ClearBackground(clear);
+        if (FrameRecord.On) FrameRecord.Target(w, h, samples, clear);
         return true;
     }
 
@@ -48,7 +49,13 @@ internal sealed class SceneTarget
         }
         var src = new Rectangle(0, 0, w, -h);
         var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Copied, not blended: the window under it is not cleared, and blended draws leave the target's alpha below
+        // one here and there.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(resolved.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Unload()

@@ -348,6 +348,14 @@ internal sealed class UiAtlas
     }
 
     public float PageWidthOf(int page) => pages[page].Width;
+
+    /// <summary>The size of the page whose texture is <paramref name="id"/> (0 by 0 for none of them).</summary>
+    public (int W, int H) SizeOfTexture(uint id)
+    {
+        foreach (var p in pages)
+            if (p.Texture.Id == id) return (p.Width, p.Height);
+        return (0, 0);
+    }
     public float PageHeightOf(int page) => pages[page].Height;
 
     public void Unload()

@@ -228,6 +228,7 @@ internal sealed unsafe class UiRenderer : IUiRenderTarget, IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableVertexArray(vao);
         fixed (Vertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, quads * 4 * sizeof(Vertex), 0);
+        if (FrameRecord.On) Record();
         uint boundTexture = 0;
         bool scissor = false;
         foreach (var s in segments)
@@ -258,6 +259,17 @@ internal sealed unsafe class UiRenderer : IUiRenderTarget, IDisposable
         Rlgl.EnableBackfaceCulling();
         segments.Clear();
         quads = 0;
+    }
+
+    private void Record()
+    {
+        int first = FrameRecord.InterfaceQuads;
+        foreach (var s in segments)
+        {
+            var (w, h) = atlas.SizeOfTexture(s.Texture);
+            FrameRecord.InterfaceRun(first + s.FirstQuad, s.QuadCount, w, h, s.Clipped, s.X, s.Y, s.W, s.H);
+        }
+        fixed (Vertex* v = vertices) FrameRecord.Interface(screenWidth, screenHeight, v, quads, 4 * sizeof(Vertex));
     }
 
     public void Dispose()

@@ -36,6 +36,10 @@ public sealed unsafe class WorldPass : IRaylibPass
 
     public int Order => 0;
 
+    // The scene target stretched over the window, the window cleared to the sky, or to the host's colour: never
+    // a frame that leaves part of the window as it was.
+    public bool PaintsWholeWindow => true;
+
 
     /// <summary>Figures of the last frame (for stats overlays and tests of the backend).</summary>
     public static int DrawCalls { get; private set; }
@@ -43,15 +47,15 @@ public sealed unsafe class WorldPass : IRaylibPass
     public static int CulledRenderers { get; private set; }
     public static int ShadowCasters { get; private set; }
 
-    public void Warm() => Load();
+    public void Warm() => _ = Load();
 
     private bool loadTried;
 
     // Shaders and world layers: a few hundred milliseconds under software GL, so not before the first frame of a
     // scene without a camera.
-    private void Load()
+    private bool Load()
     {
-        if (loadTried) return;
+        if (loadTried) return ready;
         loadTried = true;
         lit.Load(instanced: false);
         litInstanced.Load(instanced: true);
@@ -70,6 +74,7 @@ public sealed unsafe class WorldPass : IRaylibPass
         layers.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var l in layers) l.Init();
         ready = true;
+        return true;
     }
 
     public void Shutdown()
@@ -91,10 +96,12 @@ public sealed unsafe class WorldPass : IRaylibPass
         GpuMeshes.Sweep();
         DrawCalls = 0;
         var camera = Camera.Main;
-        // Without a camera there is no world to draw: the window keeps the host's clear.
-        if (camera == null) return;
-        Load();
-        if (!ready) return;
+        // Without a camera there is no world to draw: the window gets the host's colour.
+        if (camera == null || !Load())
+        {
+            Raylib.ClearBackground(RaylibHost.ToRay(RaylibHost.ClearColor));
+            return;
+        }
         var view = new WorldView(camera);
         var sun = Light.Sun;
         bool shadows = QualitySettings.ShadowsActive(sun);
@@ -109,24 +116,34 @@ public sealed unsafe class WorldPass : IRaylibPass
         }
 
         Collect(view, shadows, lightBox);
+        PassTimes.End(PassTimes.Pass.World);
 
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = DrawShadowMap(lightCam, mapRadius);
+        PassTimes.End(PassTimes.Pass.Shadow);
 
         foreach (var l in layers) l.Prepare(view);
+        PassTimes.End(PassTimes.Pass.WorldText);
         var horizon = RenderSettings.SkyColor;
         bool scaled = sceneTarget.Begin(QualitySettings.RenderScale, RaylibSpace.Color(horizon), QualitySettings.AntiAliasing);
-        if (!scaled && horizon != RaylibHost.ClearColor) Raylib.ClearBackground(RaylibSpace.Color(horizon));
+        if (!scaled) Raylib.ClearBackground(RaylibSpace.Color(horizon));
         DrawSky(camera, scaled ? sceneTarget.Width : Raylib.GetScreenWidth(), scaled ? sceneTarget.Height : Raylib.GetScreenHeight());
 
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
-        Raylib.BeginMode3D(ToRaylib(camera));
+        var cam3 = ToRaylib(camera);
+        if (FrameRecord.On) FrameRecord.Camera(cam3, camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(cam3);
         var settings = new LitShader.Frame(view.Position, sun, shadows, lightVP, shadowMap, QualitySettings.ShadowDistance);
         lit.Apply(settings);
         litInstanced.Apply(settings);
         DrawOpaque();
         DrawTransparent();
-        foreach (var l in layers) l.Draw(view);
+        foreach (var l in layers)
+        {
+            PassTimes.End(PassTimes.Pass.World);
+            l.Draw(view);
+            PassTimes.End(l is WorldTextLayer ? PassTimes.Pass.WorldText : PassTimes.Pass.World);
+        }
         Raylib.EndMode3D();
 
         if (scaled) sceneTarget.EndAndBlit();
@@ -206,7 +223,7 @@ public sealed unsafe class WorldPass : IRaylibPass
             SetFaceMode(key);
             lit.SetUnlit((key & UnlitBit) != 0);
             litInstanced.SetUnlit((key & UnlitBit) != 0);
-            DrawGroup(items, i, end, lit.Material, litInstanced.Material);
+            DrawGroup(items, i, end, lit.Material, litInstanced.Material, FrameRecord.GroupPass.Opaque);
             i = end;
         }
         Rlgl.EnableBackfaceCulling();
@@ -223,7 +240,7 @@ public sealed unsafe class WorldPass : IRaylibPass
             SetFaceMode(item.Key);
             lit.SetUnlit((item.Key & UnlitBit) != 0);
             Raylib.BeginBlendMode((item.Key & AdditiveBit) != 0 ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            DrawGroup(items, i, i + 1, lit.Material, litInstanced.Material);
+            DrawGroup(items, i, i + 1, lit.Material, litInstanced.Material, FrameRecord.GroupPass.Transparent);
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
@@ -237,10 +254,11 @@ public sealed unsafe class WorldPass : IRaylibPass
     }
 
     /// <summary>Draws items [start, end) that share mesh and colour: one plain draw, or one instanced draw.</summary>
-    private void DrawGroup(DrawItem[] items, int start, int end, RlMaterial single, RlMaterial instanced)
+    private void DrawGroup(DrawItem[] items, int start, int end, RlMaterial single, RlMaterial instanced, FrameRecord.GroupPass pass)
     {
         var mesh = items[start].Gpu.Mesh;
         int count = end - start;
+        if (FrameRecord.On) Record(items, start, end, pass);
         if (count == 1)
         {
             single.Maps[0].Color = items[start].Color;
@@ -255,6 +273,18 @@ public sealed unsafe class WorldPass : IRaylibPass
         DrawCalls++;
     }
 
+    private void Record(DrawItem[] items, int start, int end, FrameRecord.GroupPass pass)
+    {
+        ulong key = items[start].Key;
+        var flags = FrameRecord.GroupFlags.None;
+        if ((key & UnlitBit) != 0) flags |= FrameRecord.GroupFlags.Unlit;
+        if ((key & DoubleSidedBit) != 0) flags |= FrameRecord.GroupFlags.DoubleSided;
+        if ((key & AdditiveBit) != 0) flags |= FrameRecord.GroupFlags.Additive;
+        var models = new Matrix4x4[end - start];
+        for (int k = 0; k < models.Length; k++) models[k] = items[start + k].Model;
+        fixed (Matrix4x4* p = models) FrameRecord.Draw(pass, items[start].Gpu, items[start].Color, flags, p, models.Length);
+    }
+
     private Matrix4x4 DrawShadowMap(Camera3D lightCam, float mapRadius)
     {
         Raylib.BeginTextureMode(shadowMap.Target);
@@ -263,6 +293,7 @@ public sealed unsafe class WorldPass : IRaylibPass
         Raylib.BeginMode3D(lightCam);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProj = Rlgl.GetMatrixProjection();
+        if (FrameRecord.On) FrameRecord.Shadow(shadowMap.Resolution, lightView, lightProj, 0.5, mapRadius * 2 + ShadowMap.CasterReach * 2);
         var items = casters.Items;
         int i = 0;
         while (i < casters.Count)
@@ -270,7 +301,7 @@ public sealed unsafe class WorldPass : IRaylibPass
             int end = i + 1;
             var gpu = items[i].Gpu;
             while (end < casters.Count && items[end].Gpu == gpu) end++;
-            DrawGroup(items, i, end, depthMaterial, depthInstancedMaterial);
+            DrawGroup(items, i, end, depthMaterial, depthInstancedMaterial, FrameRecord.GroupPass.Shadow);
             i = end;
         }
         Raylib.EndMode3D();
@@ -290,6 +321,7 @@ public sealed unsafe class WorldPass : IRaylibPass
             ? (t.Forward.Y < 0 ? -1f : 2f)
             : camera.WorldToViewportPoint(t.Position + flat * 10000f).Y;
         int line = (int)((1f - horizonY) * height);
+        if (line > 0 && FrameRecord.On) FrameRecord.Sky(0, 0, width, Math.Min(line, height), RaylibSpace.Color(top), RaylibSpace.Color(horizon));
         if (line > 0) Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(line, height), RaylibSpace.Color(top), RaylibSpace.Color(horizon));
     }
 

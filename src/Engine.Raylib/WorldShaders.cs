@@ -8,7 +8,7 @@ namespace Engine.RaylibBackend;
 /// the mesh's vertex array after an instanced draw, and it must not shadow the normals or colours of a plain draw.</summary>
 internal static class WorldShaders
 {
-    private const string LitVertex = """
+    internal const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -43,7 +43,7 @@ internal static class WorldShaders
         }
         """;
 
-    private const string LitFragment = """
+    internal const string LitFragment = """
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -106,7 +106,7 @@ internal static class WorldShaders
         }
         """;
 
-    private const string DepthVertex = """
+    internal const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
         #ifdef INSTANCED
@@ -123,7 +123,7 @@ internal static class WorldShaders
         }
         """;
 
-    private const string DepthFragment = """
+    internal const string DepthFragment = """
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }

@@ -265,6 +265,14 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
         float u1 = b.Width / (float)b.Target.Texture.Width;
         float vTop = 1f, vBottom = 1f - b.Height / (float)b.Target.Texture.Height; // render textures are upside down
 
+        if (FrameRecord.On)
+        {
+            Vector3 M(Vector3 p) => new(p.X, p.Y, -p.Z);
+            FrameRecord.Text(b.Target.Texture.Width, b.Target.Texture.Height, a,
+                [M(center - right * halfW + up * halfH), M(center - right * halfW - up * halfH),
+                 M(center + right * halfW - up * halfH), M(center + right * halfW + up * halfH)],
+                [new(0, vTop), new(0, vBottom), new(u1, vBottom), new(u1, vTop)]);
+        }
         Rlgl.SetTexture(b.Target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(a, a, a, a);

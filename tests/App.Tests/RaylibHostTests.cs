@@ -30,4 +30,13 @@ public sealed class RaylibHostTests
             Assert.Contains(passes, p => p is UiPass);
         }
     }
+
+    [Fact]
+    public void The_window_is_left_uncleared_only_when_a_pass_paints_all_of_it()
+    {
+        var passes = new RaylibHost().Passes;
+        Assert.False(RaylibHost.ClearsWindow(passes));
+        Assert.True(RaylibHost.ClearsWindow(passes.Where(p => p is not WorldPass).ToList()));
+        Assert.True(RaylibHost.ClearsWindow([]));
+    }
 }

@@ -47,6 +47,13 @@ public class FrontEndFlowTests
         Tap("Ok");
         Assert.True(AdsConsentFirstController.ConsentGiven);
         Until(f, FrontEndScenes.Splash, 10.2f);
+        // The fetch answers on a worker and the kits start on the main thread after it: on a busy machine that is a
+        // frame or two after the splash came.
+        for (int i = 0; i < 10 && !AdsManager.SdksStarted; i++)
+        {
+            for (int ms = 0; ms < 10_000 && !f.Remote.Service.LastFetch.IsCompleted; ms++) Thread.Sleep(1);
+            Runtime.Step(FrontEndFixture.Dt);
+        }
         Assert.True(AdsManager.SdksStarted);
         Assert.Equal(3, RemoteConfigurationSetting.instance!.GameScreens);
         Until(f, FrontEndScenes.MainMenu, 8.2f);
