@@ -36,6 +36,7 @@ public static class WorldTextLayout
     public const int OcclusionEvery = 4;
 
     private const float CellPixels = 64f;
+    private const float BakeMargin = 0.07f;
 
     /// <summary>How many pairs of boxes the last frame's decluttering compared (it grows with the texts, not their square).</summary>
     public static int OverlapChecks { get; private set; }
@@ -123,7 +124,8 @@ public static class WorldTextLayout
     {
         var extent = t.Extent;
         var scale = t.Transform.LossyScale;
-        float outline = 2f * t.OutlineWidth * t.EmSize;
+        // The outline and the little margin the backend bakes around the letters, on both sides.
+        float outline = 2f * (t.OutlineWidth + BakeMargin) * t.EmSize;
         float w = (extent.X + outline) * MathF.Abs(scale.X) * pixelsPerUnit;
         float h = (extent.Y + outline) * MathF.Abs(scale.Y) * pixelsPerUnit;
         // Left and right alignment put the text's edge on its rectangle's edge (as the backend draws it).

@@ -78,6 +78,33 @@ public class GamePlaySceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void FreshGame_NoWorldLabelShowsUnderTheInterface_NorUnderTheLevelUpBanner()
+    {
+        var gm = Load();
+        Runtime.Step(90, 1f / 60f);
+        AssertNoLabelUnderTheInterface("a fresh game", someShow: true);
+        UIManager.I!.ShowLevelUp(2, 5);
+        Runtime.Step(20, 1f / 60f);
+        var banner = UIManager.I.levelUpText!;
+        Assert.True(banner.GameObject.ActiveInHierarchy);
+        AssertNoLabelUnderTheInterface("a level-up", someShow: false);
+        // The bar's label stood where the banner shows: it has made way.
+        Assert.True(gm.bases[0].bar!.label!.tmp!.LayoutAlpha < 0.01f, "the bar's label under the level-up banner");
+    }
+
+    private static void AssertNoLabelUnderTheInterface(string moment, bool someShow)
+    {
+        int shown = 0;
+        foreach (var t in Runtime.FindObjectsOfType<Engine.Rendering.WorldText>())
+        {
+            if (!t.IsDrawn || t.LayoutAlpha < 0.01f) continue;
+            shown++;
+            Assert.False(Engine.Rendering.WorldTextLayout.UnderInterface(t.ScreenBox), $"{moment}: '{t.PlainText}' at {t.ScreenBox} shows under the interface");
+        }
+        if (someShow) Assert.True(shown > 0, $"{moment}: some labels show");
+    }
+
     private static Rect ScreenBox(Engine.Rendering.Camera camera, Bounds b)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

@@ -258,6 +258,7 @@ public class PresentationTextTests
         Assert.Equal(TextAlignment.Center, t.Alignment);
         Assert.Equal(new Vector2(10, 2), t.RectSize);
         Assert.True(t.RichText);
+        Assert.True(t.Declutter); // labels give way to nearer ones on screen (a bar's name and a rival's nameplate)
         Assert.Equal(70f, label.maxDistance);
         Assert.Equal(4f, label.minDistance);
 
