@@ -108,13 +108,10 @@ public static class Program
         if (options.SafeInset != default)
             Screen.SafeArea = new Rect(options.SafeInset.Left, 0, width - options.SafeInset.Left - options.SafeInset.Right, height);
 
-        // The window's start-up work that needs no window runs while the scene is built.
         var window = options.Headless ? null : new RaylibHost
         {
             Title = "Ranch Throw", Hidden = false, Uncapped = options.Bench, Width = width, Height = height,
         };
-        window?.Preload();
-        StartupTrace.Mark("preload started");
         if (window == null) Runtime.Scenes.LoadFirstScene(sceneName);
         else BuildWhileTheWindowOpens(window, sceneName);
         FrameStats stats;
@@ -175,6 +172,9 @@ public static class Program
     {
         var build = new Thread(() =>
         {
+            // The window's start-up work that needs no window (making its passes, the interface atlas) starts here,
+            // off the thread that opens the window.
+            window.Preload();
             StartupTrace.Mark("scene build starts");
             Runtime.Scenes.LoadFirstScene(sceneName);
             StartupTrace.Mark("scene built");

@@ -2,11 +2,17 @@ using Engine;
 
 namespace Game.Tests.Core;
 
-/// <summary>Collects log lines while a test runs, with the console echo off.</summary>
+/// <summary>Collects log lines while a test runs, with the console echo off. Lines may come from worker threads
+/// (the services read their files off the frame), so readers get a copy taken under the lock.</summary>
 internal sealed class LogCapture : IDisposable
 {
     private readonly bool echo = Log.EchoToConsole;
-    public readonly List<(string message, LogType type)> Lines = new();
+    private readonly List<(string message, LogType type)> lines = new();
+
+    public IReadOnlyList<(string message, LogType type)> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 
     public LogCapture()
     {
@@ -16,7 +22,7 @@ internal sealed class LogCapture : IDisposable
 
     private void OnMessage(string message, string stack, LogType type)
     {
-        lock (Lines) Lines.Add((message, type));
+        lock (lines) lines.Add((message, type));
     }
 
     public IEnumerable<string> Of(LogType type) => Lines.Where(l => l.type == type).Select(l => l.message);

@@ -40,6 +40,8 @@ public class FrontEndFlowTests
         Runtime.Step(30, FrontEndFixture.Dt);
         Assert.Equal(FrontEndScenes.Consent, Scene);
         Assert.True(RemoteConfigurationSetting.instance.IsAlive());
+        // The services start and fetch on workers: frames run until the answer is in, however busy the machine.
+        f.Remote.PumpUntil(() => RemoteConfigurationSetting.instance!.Fetched);
         Assert.False(AdsManager.SdksStarted); // not before the player has answered
 
         Tap("Ok");
