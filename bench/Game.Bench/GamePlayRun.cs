@@ -44,8 +44,8 @@ internal sealed class GamePlayRun : IDisposable
         Stats.BeginFrame();
         Runtime.Tick(Dt);
         Runtime.EndFrame();
+        Sampler?.EndFrame(); // while the frame's mark (a save, a new model) is still known
         Stats.EndFrame();
-        Sampler?.EndFrame();
     }
 
     public void Dispose()

@@ -45,6 +45,7 @@ internal sealed class SystemSampler : IFrameSampler
     /// <summary>Prints every slice that allocated, as it happens.</summary>
     public static bool Verbose = Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1";
     private int frame;
+    private readonly List<string> seen = new();
 
     /// <summary>While false (the warm-up) nothing is recorded.</summary>
     public bool Recording { get; set; }
@@ -60,7 +61,7 @@ internal sealed class SystemSampler : IFrameSampler
         account.Ticks += ticks;
         account.Bytes += bytes;
         if (bytes == 0) return;
-        if (Verbose) Console.WriteLine($"    frame {frame}: {type.Name} {slice} {bytes} B");
+        if (Verbose) seen.Add($"{type.Name} {slice} {bytes} B");
         if (!bySlice.TryGetValue((type, slice), out account)) bySlice[(type, slice)] = account = new Account(frames);
         account.Bytes += bytes;
     }
@@ -69,6 +70,11 @@ internal sealed class SystemSampler : IFrameSampler
     {
         if (!Recording) return;
         frame++;
+        if (seen.Count > 0)
+        {
+            Console.WriteLine($"    frame {frame} ({FrameStats.MarkOfThisFrame ?? "steady"}): {string.Join(", ", seen)}");
+            seen.Clear();
+        }
         foreach (var s in systems) s.EndFrame();
         foreach (var a in byType.Values) a.EndFrame();
         foreach (var a in bySlice.Values) a.EndFrame();

@@ -89,6 +89,9 @@ public sealed class FrameStats
     /// <summary>Marks the frame in progress (the game calls this when it saves), so its cost is reported apart.</summary>
     public static void MarkFrame(string label) => markOfThisFrame ??= label;
 
+    /// <summary>The label the frame in progress was marked with, if any.</summary>
+    public static string? MarkOfThisFrame => markOfThisFrame;
+
     public void BeginFrame()
     {
         if (Frames == WarmupFrames && CountedFrames == 0)

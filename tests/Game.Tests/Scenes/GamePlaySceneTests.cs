@@ -93,6 +93,33 @@ public class GamePlaySceneTests : IDisposable
         Assert.True(gm.bases[0].bar!.label!.tmp!.LayoutAlpha < 0.01f, "the bar's label under the level-up banner");
     }
 
+    [Fact]
+    public void FreshGame_AGuideArrowGoalBehindTheCamera_KeepsNoLabelFromShowing()
+    {
+        Load();
+        Runtime.Step(90, 1f / 60f);
+        int before = ShownLabels();
+        Assert.True(before > 0);
+        var cam = Engine.Rendering.Camera.Main!.Transform;
+        var arrow = Runtime.FindObjectOfType<GuideArrow>()!;
+        arrow.retarget = 1000;
+        arrow.target = new GameObject("BehindTheCamera").Transform;
+        arrow.target.Position = cam.Position - cam.Forward * 3 - System.Numerics.Vector3.UnitY * 4;
+        arrow.targetLabel = null;
+        Runtime.Step(20, 1f / 60f);
+        int after = ShownLabels();
+        Assert.True(after >= before, $"{after} labels show with the arrow's goal behind the camera, {before} before");
+        Assert.Equal(0f, arrow.ScreenBoxShown.Width);
+    }
+
+    private static int ShownLabels()
+    {
+        int shown = 0;
+        foreach (var t in Runtime.FindObjectsOfType<Engine.Rendering.WorldText>())
+            if (t.IsDrawn && t.LayoutAlpha > 0.99f) shown++;
+        return shown;
+    }
+
     private static void AssertNoLabelUnderTheInterface(string moment, bool someShow)
     {
         int shown = 0;

@@ -47,12 +47,12 @@ public class FrontEndFlowTests
         Tap("Ok");
         Assert.True(AdsConsentFirstController.ConsentGiven);
         Until(f, FrontEndScenes.Splash, 10.2f);
-        // The fetch answers on a worker and the kits start on the main thread after it: on a busy machine that is a
-        // frame or two after the splash came.
-        for (int i = 0; i < 10 && !AdsManager.SdksStarted; i++)
+        // The services start and the fetch answers on workers, and the kits start on the main thread after them: on
+        // a busy machine that can be after the splash came. Frames of no game time let it happen without moving on.
+        for (int ms = 0; ms < 10_000 && !AdsManager.SdksStarted; ms++)
         {
-            for (int ms = 0; ms < 10_000 && !f.Remote.Service.LastFetch.IsCompleted; ms++) Thread.Sleep(1);
-            Runtime.Step(FrontEndFixture.Dt);
+            Thread.Sleep(1);
+            Runtime.Step(0);
         }
         Assert.True(AdsManager.SdksStarted);
         Assert.Equal(3, RemoteConfigurationSetting.instance!.GameScreens);

@@ -90,6 +90,17 @@ public sealed class GuideArrow : Component
         float chosen = preferred, size = 1f;
         bool found = false;
         Rect chosenBox = default;
+        if (BoxAt(cam, preferred, 1f, below, above).Width <= 0)
+        {
+            // Out of sight behind the camera: it stands where it likes and keeps nothing from the labels.
+            ScreenBoxShown = default;
+            if (Size != 1f)
+            {
+                Size = 1f;
+                Transform.LocalScale = Vector3.One;
+            }
+            return preferred;
+        }
         // The preferred hover, then down toward the goal, then up away from it; each at every size, largest first.
         int down = (int)MathF.Max(0, (preferred - MinHover) / ClimbStep), up = (int)(MaxClimb / ClimbStep);
         for (int n = 0; !found && n <= down + up; n++)
@@ -131,9 +142,9 @@ public sealed class GuideArrow : Component
         return ScreenBox(cam, tip - below * size, tip + above * size + Vector3.UnitY * (BobHeight * size));
     }
 
-    // On screen (not cut off at its top or bottom) and clear of the interface.
+    // In front of the camera, on screen (not cut off at its top or bottom) and clear of the interface.
     private static bool IsClear(Rect box) =>
-        box.Y >= 0 && box.YMax <= Screen.Height && !WorldTextLayout.UnderInterface(box);
+        box.Width > 0 && box.Y >= 0 && box.YMax <= Screen.Height && !WorldTextLayout.UnderInterface(box);
 
     private static Rect ScreenBox(Camera cam, Vector3 min, Vector3 max)
     {
@@ -142,6 +153,8 @@ public sealed class GuideArrow : Component
         {
             var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
             var p = cam.WorldToScreenPoint(corner);
+            // Behind the camera a point has no place on screen: nothing to keep clear.
+            if (p.Z <= cam.NearClipPlane) return default;
             x0 = MathF.Min(x0, p.X);
             y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X);
