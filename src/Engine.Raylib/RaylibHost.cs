@@ -52,8 +52,18 @@ public sealed class RaylibHost
     /// threads, so it runs while the scene is built; call before building the first scene.</summary>
     public void Preload()
     {
-        foreach (var p in Passes) Guard(p.Preload, p);
+        // The scene-build thread calls it; the main thread too before warming or starting the passes, so that what
+        // the passes start here is under way (once) before anything waits for it.
+        lock (preloadGate)
+        {
+            if (preloaded) return;
+            preloaded = true;
+            foreach (var p in Passes) Guard(p.Preload, p);
+        }
     }
+
+    private readonly object preloadGate = new();
+    private bool preloaded;
 
     private bool windowOpen, firstUpdateDone;
     private readonly HashSet<IRaylibPass> initialised = new();
@@ -76,6 +86,7 @@ public sealed class RaylibHost
     {
         if (warmed) return;
         warmed = true;
+        Preload();
         foreach (var p in Passes) Guard(p.Warm, p);
     }
 
@@ -110,6 +121,7 @@ public sealed class RaylibHost
     public void Run(int maxFrames)
     {
         OpenWindow();
+        Preload();
         var passes = Passes;
         foreach (var p in passes)
             if (initialised.Add(p)) Guard(p.Init, p);

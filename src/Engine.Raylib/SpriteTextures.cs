@@ -28,9 +28,17 @@ internal static unsafe class SpriteTextures
 
     private static float Edge(float inside, float soft) => Mathx.Clamp01(inside / soft);
 
+    // The mipmap chain is made here rather than by the GL: under the software renderer the first glGenerateMipmap of
+    // a run costs about 90 ms, which would hold up the first frame of a scene with a world.
     private static Texture2D Make(Func<float, float, float> alpha)
     {
-        var pixels = new byte[Size * Size * 4];
+        int levels = 1, total = Size * Size * 4;
+        for (int s = Size; s > 1; s /= 2)
+        {
+            levels++;
+            total += s / 2 * (s / 2) * 4;
+        }
+        var pixels = new byte[total];
         for (int py = 0; py < Size; py++)
         for (int px = 0; px < Size; px++)
         {
@@ -39,11 +47,24 @@ internal static unsafe class SpriteTextures
             pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
             pixels[i + 3] = Color.ToByte(alpha(x, y));
         }
+        // Each level averages 2 by 2 texels of the one above it, right after it in the same buffer.
+        int from = 0;
+        for (int s = Size; s > 1; s /= 2)
+        {
+            int to = from + s * s * 4, half = s / 2;
+            for (int y = 0; y < half; y++)
+            for (int x = 0; x < half; x++)
+            for (int c = 0; c < 4; c++)
+            {
+                int a = from + ((2 * y) * s + 2 * x) * 4 + c, b = a + s * 4;
+                pixels[to + (y * half + x) * 4 + c] = (byte)((pixels[a] + pixels[a + 4] + pixels[b] + pixels[b + 4] + 2) / 4);
+            }
+            from = to;
+        }
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = Size, Height = Size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             return tex;
         }

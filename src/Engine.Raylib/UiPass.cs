@@ -30,7 +30,14 @@ public sealed class UiPass : IRaylibPass
     public void Init()
     {
         UseFontMetrics();
-        if (!Prepared()) atlas.Prepare(RaylibFonts.FontPath, FontMetrics.Current, RaylibFonts.Codepoints);
+        Warm();
+    }
+
+    // The atlas's textures and the quads' buffers: GL work the host may do while the scene is still being built.
+    public void Warm()
+    {
+        if (renderer != null) return;
+        if (!Prepared()) atlas.Prepare(RaylibFonts.FontPath, RaylibFonts.Metrics ?? FontMetrics.Current, RaylibFonts.Codepoints);
         atlas.Upload();
         renderer = new UiRenderer(atlas);
     }

@@ -47,7 +47,66 @@ public sealed unsafe class WorldPass : IRaylibPass
     public static int CulledRenderers { get; private set; }
     public static int ShadowCasters { get; private set; }
 
-    public void Warm() => _ = Load();
+    public void Warm()
+    {
+        if (loadTried) return;
+        if (Load()) Rehearse();
+    }
+
+    // Under the software GL a shader is compiled for the state it is first drawn in, during that draw (some 30 ms
+    // for the world's): one triangle with each of the frame's shaders, into targets of the frame's kinds, takes that
+    // off the first frame. What it draws is never shown: the first frame paints over all of it.
+    private void Rehearse()
+    {
+        var mesh = new Raylib_cs.Mesh
+        {
+            VertexCount = 3,
+            TriangleCount = 1,
+            Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float)),
+            Normals = (float*)Raylib.MemAlloc(9 * sizeof(float)),
+            TexCoords = (float*)Raylib.MemAlloc(6 * sizeof(float)),
+            Colors = (byte*)Raylib.MemAlloc(12),
+        };
+        for (int i = 0; i < 9; i++)
+        {
+            mesh.Vertices[i] = i is 3 or 7 ? 1 : 0;
+            mesh.Normals[i] = i % 3 == 2 ? 1 : 0;
+        }
+        for (int i = 0; i < 6; i++) mesh.TexCoords[i] = 0;
+        for (int i = 0; i < 12; i++) mesh.Colors[i] = 255;
+        Raylib.UploadMesh(ref mesh, false);
+        var model = Matrix4x4.Identity;
+        var cam = new Camera3D { Position = new Vector3(0, 0, 5), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45, Projection = CameraProjection.Perspective };
+
+        shadowMap.Ensure(QualitySettings.ShadowResolution);
+        Raylib.BeginTextureMode(shadowMap.Target);
+        Raylib.BeginMode3D(cam);
+        Raylib.DrawMesh(mesh, depthMaterial, model);
+        Raylib.DrawMeshInstanced(mesh, depthInstancedMaterial, &model, 1);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        var scratch = Raylib.LoadRenderTexture(16, 16);
+        Raylib.BeginTextureMode(scratch);
+        Raylib.DrawRectangleGradientV(0, 0, 16, 8, Raylib_cs.Color.White, Raylib_cs.Color.Gray);
+        Raylib.BeginMode3D(cam);
+        var frame = new LitShader.Frame(Vector3.Zero, null, true, Matrix4x4.Identity, shadowMap, 10f);
+        lit.Apply(frame);
+        litInstanced.Apply(frame);
+        lit.SetUnlit(false);
+        litInstanced.SetUnlit(false);
+        Raylib.DrawMesh(mesh, lit.Material, model);
+        Raylib.DrawMeshInstanced(mesh, litInstanced.Material, &model, 1);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        // The stretch of the scene target over the window, unblended.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(scratch.Texture, new Rectangle(0, 0, 16, -16), new Rectangle(0, 0, 16, 16), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.UnloadRenderTexture(scratch);
+        Raylib.UnloadMesh(mesh);
+    }
 
     private bool loadTried;
 

@@ -441,17 +441,17 @@ public sealed class GameManagerTests : IDisposable
         var m = world.Manager;
         Assert.Equal(runningAfterLoad, m.CashBoostActive);
         Assert.InRange(m.Save!.monetization.cashBoostUntilTicks, -DateTime.MaxValue.Ticks, DateTime.MaxValue.Ticks);
-        Assert.Equal(runningAfterLoad ? 300 : 0, m.CashBoostSecondsLeft, 3);
+        Assert.Equal(runningAfterLoad ? 24 * 3600 : 0, m.CashBoostSecondsLeft, 3); // at most a day from a save
 
         m.GrantCashBoost();
         m.GrantPowerBoost();
         Assert.True(m.CashBoostActive && m.PowerBoostActive);
-        Assert.Equal(runningAfterLoad ? 600 : 300, m.CashBoostSecondsLeft, 3);
+        Assert.Equal(runningAfterLoad ? 24 * 3600 + 300 : 300, m.CashBoostSecondsLeft, 3);
         Assert.True(m.Save.monetization.cashBoostUntilTicks <= DateTime.MaxValue.Ticks);
     }
 
     // A boost's end is a time of the clock: one the clock passes by being set back, or one edited far ahead, never
-    // gives a boost more than it had when it was granted (one boost's length for a boost read from the save).
+    // gives a boost more than it had when it was granted (for a boost read from the save: when it was saved).
     [Theory]
     [InlineData("restart two minutes later", 120, 180)]
     [InlineData("restart with the clock set back a day", -24 * 3600, 300)]
@@ -482,6 +482,32 @@ public sealed class GameManagerTests : IDisposable
         // The pulled-in end is what the next save keeps.
         manager.SaveNow();
         Assert.True(ReadSaveFile().monetization.cashBoostUntilTicks <= Clock.UtcNowTicks + 300 * TimeSpan.TicksPerSecond);
+    }
+
+    // Across a restart a boost keeps what its grants gave it (two grants: ten minutes), as it had when saved; an end
+    // edited far ahead in the file gives no more than a day.
+    [Theory]
+    [InlineData(2, 0, 480)]
+    [InlineData(2, -24 * 3600, 600)]
+    [InlineData(1, 0, 180)]
+    [InlineData(1, 251_000_000_000L, 24 * 3600)]
+    public void A_boost_read_from_the_save_keeps_its_stacked_grants_and_no_more(int grants, long editedEndSeconds, double left)
+    {
+        world.Load();
+        for (int i = 0; i < grants; i++) world.Manager.GrantCashBoost();
+        SaveManager.Flush();
+        long restartAfter = editedEndSeconds < 0 ? editedEndSeconds : 120;
+        if (editedEndSeconds > 0)
+        {
+            var edited = ReadSaveFile();
+            edited.monetization.cashBoostUntilTicks = Clock.UtcNowTicks + editedEndSeconds * TimeSpan.TicksPerSecond;
+            SaveManager.Save(edited);
+            SaveManager.Flush();
+            restartAfter = 0;
+        }
+
+        var manager = new RanchWorld(world.Config) { Now = world.Now.AddSeconds(restartAfter) }.Load().Manager;
+        Assert.Equal(left, manager.CashBoostSecondsLeft, 3);
     }
 
     // The saved time follows the clock forward only: a run with the clock set back a day saves the time of the run

@@ -6,10 +6,25 @@ public sealed partial class GameManager
 {
     private static long NowTicks => Clock.UtcNowTicks;
 
-    // The most a boost may have left: what it had after its last grant in this run, or one boost's length for a boost
-    // read from the save (-1). An end is an absolute time, so a clock set back, or an end edited far ahead, would
-    // otherwise run a five-minute boost for a day or for ever.
+    // The most a boost may have left: what it had after its last grant in this run, or, for a boost read from the
+    // save, what it had when it was saved (-1 before a save is read: one boost's length). An end is an absolute time,
+    // so a clock set back, or an end edited far ahead, would otherwise run a five-minute boost for a day or for ever;
+    // grants stacked before a restart still carry over.
     private long cashBoostMostTicks = -1, powerBoostMostTicks = -1;
+
+    // No run of ads comes near a day of boost: the bound of an end edited far ahead in the save file.
+    private const long MostCarriedTicks = TimeSpan.TicksPerDay;
+
+    /// <summary>Bounds the boosts read from the save by what they had left when it was written.</summary>
+    private void BoundSavedBoosts(SaveData loaded)
+    {
+        cashBoostMostTicks = LeftWhenSaved(loaded.monetization.cashBoostUntilTicks, loaded.savedUtcTicks);
+        powerBoostMostTicks = LeftWhenSaved(loaded.monetization.powerBoostUntilTicks, loaded.savedUtcTicks);
+    }
+
+    // In double: the difference of two far-apart longs would wrap. No saved time: one boost's length (-1).
+    private static long LeftWhenSaved(long until, long savedTicks) =>
+        savedTicks <= 0 ? -1 : (long)Math.Clamp((double)until - savedTicks, 0, MostCarriedTicks);
 
     private long CashBoostEnd => Save == null ? 0 :
         Bounded(ref Save.monetization.cashBoostUntilTicks, Most(cashBoostMostTicks, config?.adCashBoostMinutes));

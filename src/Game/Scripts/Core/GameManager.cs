@@ -88,6 +88,7 @@ public sealed partial class GameManager : Component
         var loaded = SaveManager.Load(out var status);
         Log.Info("[ZOQ] Save status: " + status);
         Save = loaded ?? new SaveData();
+        if (loaded != null) BoundSavedBoosts(loaded);
         if (loaded?.player is { throwPower: > 0 } saved) player.Load(saved);
         else
         {
