@@ -58,7 +58,7 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
         {
             var t = list[i];
             if (!t.IsDrawn || t.EmSize <= 0 || t.Color.A * t.LayoutAlpha <= 0.003f || !t.IsShownFrom(view.Position)) continue;
-            if (t.PlainText.Length == 0) continue;
+            if (t.PlainChars.IsEmpty) continue;
             float depth = Vector3.Dot(t.Transform.Position - view.Position, view.Forward);
             if (depth < -2f || !view.Frustum.Intersects(t.Bounds)) continue;
             if (!baked.TryGetValue(t, out var b)) baked[t] = b = new Baked();
@@ -101,7 +101,7 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
     private void Bake(WorldText t, Baked b)
     {
         var font = RaylibFonts.Large;
-        string plain = t.PlainText;
+        var plain = t.PlainChars;
         var runs = t.Runs;
         int outline = (int)MathF.Ceiling(t.OutlineWidth * BakeSize);
         int lines = Measure(font, plain, runs);
@@ -158,7 +158,7 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
     }
 
     /// <summary>Fills the widths and heights of each line in pixels; returns the number of lines.</summary>
-    private int Measure(Font font, string plain, IReadOnlyList<TextRun> runs)
+    private int Measure(Font font, ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs)
     {
         int line = 0;
         lineWidths[0] = 0;
@@ -181,7 +181,7 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
         return line + 1;
     }
 
-    private void DrawRuns(Font font, string plain, IReadOnlyList<TextRun> runs, WorldText t, int width, int outline,
+    private void DrawRuns(Font font, ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, WorldText t, int width, int outline,
         Vector2 offset, Raylib_cs.Color? only)
     {
         int line = 0;

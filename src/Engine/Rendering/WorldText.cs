@@ -11,7 +11,10 @@ public sealed class WorldText : Renderer
 {
     public const float UnitsPerPoint = 0.1f;
 
-    [Serialized] private string text = "";
+    // The text is the string when there is one, else the kept characters (clones copy both).
+    [Serialized] private string? text = "";
+    [Serialized] private char[] textChars = [];
+    [Serialized] private int textLength;
     [Serialized] private float fontSize = 36f;
     [Serialized] private Color color = Color.White;
     [Serialized] private TextAlignment alignment = TextAlignment.Center;
@@ -25,7 +28,8 @@ public sealed class WorldText : Renderer
     [Serialized] private string? fontName;
     [Serialized] private bool declutter;
     [Serialized] private int priority;
-    private string plain = "";
+    private bool plainParsed;
+    private string? plainString;
     private Vector2 extent;
     private int extentVersion = -1;
     private bool extentParsed;
@@ -41,20 +45,45 @@ public sealed class WorldText : Renderer
     }
 
     /// <summary>The text as given (with markup when <see cref="RichText"/> is on).</summary>
+    /// <summary>After <see cref="SetText"/> the first read makes a string of the characters, so per-frame code
+    /// should not read it.</summary>
     public string Text
     {
-        get => text;
+        get => text ??= new string(textChars, 0, textLength);
         set
         {
             value ??= "";
-            if (value == text && parsed) return;
+            if (parsed && (ReferenceEquals(value, text) || value.AsSpan().SequenceEqual(TextChars)))
+            {
+                text = value;
+                return;
+            }
             text = value;
-            parsed = false;
-            Version++;
-            // Parsed now, where the caller made its new text, rather than whenever the text first comes into view
-            // (a label's first parse makes its parser, which must not happen in the middle of play).
-            EnsureParsed();
+            TextChanged();
         }
+    }
+
+    /// <summary>Shows these characters (with markup when <see cref="RichText"/> is on) without making a string of
+    /// them: they are copied into a buffer the text keeps, and nothing changes when they are the ones shown.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (parsed && value.SequenceEqual(TextChars)) return;
+        if (textChars.Length < value.Length) textChars = new char[Math.Max(value.Length, Math.Max(16, textChars.Length * 2))];
+        value.CopyTo(textChars);
+        textLength = value.Length;
+        text = null;
+        TextChanged();
+    }
+
+    private ReadOnlySpan<char> TextChars => text != null ? text.AsSpan() : textChars.AsSpan(0, textLength);
+
+    private void TextChanged()
+    {
+        parsed = false;
+        Version++;
+        // Parsed now, where the caller made its new text, rather than whenever the text first comes into view
+        // (a label's first parse makes its parser, which must not happen in the middle of play).
+        EnsureParsed();
     }
 
     /// <summary>Bumped whenever what is drawn changes (text, runs, size, colour).</summary>
@@ -112,13 +141,24 @@ public sealed class WorldText : Renderer
     /// <summary>Name of a font the backend knows; null for the game's default world font.</summary>
     public string? FontName { get => fontName; set => fontName = value; }
 
-    /// <summary>The characters drawn, markup removed.</summary>
+    /// <summary>The characters drawn, markup removed, as a string (made on first read after a change of a rich
+    /// text; drawing and layout read <see cref="PlainChars"/>).</summary>
     public string PlainText
     {
         get
         {
             EnsureParsed();
-            return plain;
+            return plainParsed ? plainString ??= parser!.PlainText : Text;
+        }
+    }
+
+    /// <summary>The characters drawn, markup removed.</summary>
+    public ReadOnlySpan<char> PlainChars
+    {
+        get
+        {
+            EnsureParsed();
+            return plainParsed ? parser!.Chars : TextChars;
         }
     }
 
@@ -136,7 +176,8 @@ public sealed class WorldText : Renderer
     public void SetRuns(string plainText, IReadOnlyList<TextRun> styledRuns)
     {
         text = plainText;
-        plain = plainText;
+        plainParsed = false;
+        plainString = null;
         runs.Clear();
         for (int i = 0; i < styledRuns.Count; i++)
         {
@@ -155,17 +196,20 @@ public sealed class WorldText : Renderer
         parsed = true;
         extentParsed = false;
         runs.Clear();
-        if (!richText || text.IndexOf('<') < 0)
+        plainString = null;
+        var chars = TextChars;
+        if (!richText || chars.IndexOf('<') < 0)
         {
-            plain = text;
-            if (plain.Length > 0) runs.Add(new TextRun(0, plain.Length));
+            plainParsed = false;
+            if (chars.Length > 0) runs.Add(new TextRun(0, chars.Length));
             return;
         }
         parser ??= new RichText();
-        parser.Parse(text);
-        plain = parser.PlainText;
-        foreach (var r in parser.Runs)
-            if (r.Length > 0) runs.Add(r);
+        parser.Parse(chars);
+        plainParsed = true;
+        var parsedRuns = parser.Runs;
+        for (int i = 0; i < parsedRuns.Count; i++)
+            if (parsedRuns[i].Length > 0) runs.Add(parsedRuns[i]);
     }
 
     /// <summary>The width of the widest line and the height of all lines, in world units at scale 1, measured with
@@ -174,7 +218,7 @@ public sealed class WorldText : Renderer
     {
         get
         {
-            EnsureParsed();
+            var plain = PlainChars;
             if (extentVersion == Version && extentParsed) return extent;
             extentVersion = Version;
             extentParsed = true;

@@ -86,7 +86,7 @@ public static class WorldTextLayout
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!t.IsDrawn || t.EmSize <= 0 || !t.IsShownFrom(camPos) || t.PlainText.Length == 0)
+            if (!t.IsDrawn || t.EmSize <= 0 || !t.IsShownFrom(camPos) || t.PlainChars.IsEmpty)
             {
                 // Hidden now: it fades in from nothing when it shows again.
                 t.LayoutAlpha = 0;

@@ -32,17 +32,20 @@ public sealed class RichText
         return r;
     }
 
-    public void Parse(string? text, bool rich = true)
+    public void Parse(string? text, bool rich = true) => Parse(text.AsSpan(), rich);
+
+    /// <summary>Parses characters kept elsewhere (a label's buffer), so a text made without a string parses without one.</summary>
+    public void Parse(ReadOnlySpan<char> text, bool rich = true)
     {
         length = 0;
         runs.Clear();
         colorDepth = sizeDepth = 0;
         runStart = 0;
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         EnsureCapacity(text.Length);
         if (!rich)
         {
-            text.AsSpan().CopyTo(chars);
+            text.CopyTo(chars);
             length = text.Length;
             runs.Add(new TextRun(0, length));
             return;
@@ -55,7 +58,7 @@ public sealed class RichText
             if (c == '<')
             {
                 int close = FindTagEnd(text, i);
-                if (close > 0 && TryApplyTag(text.AsSpan(i + 1, close - i - 1)))
+                if (close > 0 && TryApplyTag(text.Slice(i + 1, close - i - 1)))
                 {
                     i = close + 1;
                     continue;
@@ -69,7 +72,7 @@ public sealed class RichText
 
     /// <summary>Index of the '>' that ends a tag opened at <paramref name="open"/>, or -1 when another '&lt;' or
     /// the end of the text comes first.</summary>
-    private static int FindTagEnd(string text, int open)
+    private static int FindTagEnd(ReadOnlySpan<char> text, int open)
     {
         for (int j = open + 1; j < text.Length; j++)
         {

@@ -13,7 +13,40 @@ public enum TextOverflow { Overflow, Ellipsis }
 /// colour and size parts of the text. The layout is kept until the text, its settings or its box change.</summary>
 public sealed class Label : Graphic, ILayoutElement
 {
-    public string text = "";
+    /// <summary>The text shown, with rich-text tags. Setting the characters it already holds changes nothing. After
+    /// <see cref="SetText"/> the first read makes a string of the characters, so per-frame code should not read it.</summary>
+    public string text
+    {
+        get => textString ??= new string(textChars, 0, textLength);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, textString)) return;
+            if (!value.AsSpan().SequenceEqual(Chars)) textChanged = true;
+            textString = value;
+        }
+    }
+
+    /// <summary>Shows these characters without making a string of them (a number formatted into a stack buffer):
+    /// they are copied into a buffer the label keeps, and nothing is laid out again when they are the ones shown.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars)) return;
+        if (textChars.Length < value.Length) textChars = new char[Math.Max(value.Length, Math.Max(16, textChars.Length * 2))];
+        value.CopyTo(textChars);
+        textLength = value.Length;
+        textString = null;
+        textChanged = true;
+    }
+
+    /// <summary>The characters of the text as set, by either way.</summary>
+    private ReadOnlySpan<char> Chars => textString != null ? textString.AsSpan() : textChars.AsSpan(0, textLength);
+
+    // The text is the string when there is one, else the kept characters (clones copy both).
+    [Serialized] private string? textString = "";
+    [Serialized] private char[] textChars = [];
+    [Serialized] private int textLength;
+    private bool textChanged = true;
     public float fontSize = 36;
     public FontAsset? font;
 
@@ -33,7 +66,6 @@ public sealed class Label : Graphic, ILayoutElement
     public bool richText = true;
 
     private readonly RichText parsed = new();
-    private string? parsedText;
     private bool parsedRich;
     private readonly TextLayout layout = new();
     private readonly TextLayout measure = new();
@@ -70,13 +102,9 @@ public sealed class Label : Graphic, ILayoutElement
 
     private void EnsureParsed()
     {
-        if (parsedRich == richText && (ReferenceEquals(parsedText, text) || string.Equals(parsedText, text, StringComparison.Ordinal)))
-        {
-            parsedText = text;
-            return;
-        }
-        parsed.Parse(text, richText);
-        parsedText = text;
+        if (!textChanged && parsedRich == richText) return;
+        parsed.Parse(Chars, richText);
+        textChanged = false;
         parsedRich = richText;
         textVersion++;
     }
@@ -152,7 +180,7 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>The letters' box as last drawn (the layout is built by drawing, so asking lays nothing out); the
     /// whole rectangle before the first draw or once the rectangle has changed since, nothing without text.</summary>
     protected internal override Rect DrawnArea(Rect rect) =>
-        drawn && drawnRect == rect ? drawnArea : string.IsNullOrEmpty(text) ? default : rect;
+        drawn && drawnRect == rect ? drawnArea : Chars.IsEmpty ? default : rect;
 
     /// <summary>The box of the laid-out text inside the rectangle, placed as <see cref="Draw"/> places it.</summary>
     private Rect TextArea(Rect rect)

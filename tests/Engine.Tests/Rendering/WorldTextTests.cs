@@ -66,4 +66,44 @@ public class WorldTextTests
         Assert.Equal(Color.Yellow, t.Runs[0].Color);
         Assert.Equal(9, t.Runs[1].End);
     }
+
+    [Fact]
+    public void Characters_set_without_a_string_are_drawn_parsed_and_copied_and_cost_nothing_once_warm()
+    {
+        var t = MakeText(Vector3.Zero);
+        Span<char> buffer = stackalloc char[64];
+        void Show(int power, Span<char> b)
+        {
+            b.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"Rex\n<size=70%>Power {power}</size>", out int n);
+            t.SetText(b[..n]);
+        }
+        Show(10, buffer);
+        Assert.Equal("Rex\nPower 10", new string(t.PlainChars));
+        Assert.Contains(t.Runs, r => r.Start == 4 && MathF.Abs(r.Scale - 0.7f) < 1e-4f);
+        var extent = t.Extent;
+
+        int v = t.Version;
+        Show(10, buffer);
+        Assert.Equal(v, t.Version); // the same characters again: nothing to bake anew
+        Show(1234, buffer);
+        Assert.True(t.Version > v);
+        Assert.True(t.Extent.X > extent.X);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int p = 100; p < 200; p++)
+        {
+            Show(p, buffer);
+            _ = t.Extent;
+            _ = t.PlainChars;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal("Rex\n<size=70%>Power 199</size>", t.Text);
+        Assert.Equal("Rex\nPower 199", t.PlainText);
+        var copy = EngineObject.Instantiate(t.GameObject).GetComponent<WorldText>()!;
+        Show(5, buffer); // the copy keeps its own characters
+        Assert.Equal("Rex\nPower 199", new string(copy.PlainChars));
+        t.Text = "plain";
+        Assert.Equal("plain", new string(t.PlainChars));
+    }
 }

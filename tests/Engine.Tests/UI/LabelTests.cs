@@ -90,6 +90,45 @@ public sealed class LabelTests : UiFixture
     }
 
     [Fact]
+    public void CharactersSetWithoutAStringAreLaidOutOnlyWhenTheyDiffer_AndAllocateNothingOnceWarm()
+    {
+        var label = Text("", new Vector2(300, 60));
+        Span<char> buffer = stackalloc char[32];
+        int Show(long cash, Span<char> b)
+        {
+            cash.TryFormat(b, out int n, "N0", System.Globalization.CultureInfo.InvariantCulture);
+            label.SetText(b[..n]);
+            Frames();
+            _ = Draw();
+            return label.LayoutBuilds;
+        }
+        int builds = Show(1234, buffer);
+        Assert.Equal("1,234", label.Layout.VisibleText);
+        Assert.Equal(builds, Show(1234, buffer));
+        label.text = "1,234"; // the same characters as a string
+        Frames();
+        _ = Draw();
+        Assert.Equal(builds, label.LayoutBuilds);
+        Assert.Equal(builds + 1, Show(1235, buffer));
+        Assert.Equal("1,235", label.text);
+
+        // Set and laid out as a frame does it (the fixture's drawing itself allocates its recording).
+        void Set(long cash, Span<char> b)
+        {
+            cash.TryFormat(b, out int n, "N0", System.Globalization.CultureInfo.InvariantCulture);
+            label.SetText(b[..n]);
+            _ = label.Layout;
+            _ = label.PreferredWidth;
+        }
+        for (int i = 0; i < 10; i++) Set(1_000_000 + i, buffer);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Set(1_000_000 + i * 7, buffer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1,000,693", label.Layout.VisibleText);
+        Assert.Equal("1,000,693", label.text);
+    }
+
+    [Fact]
     public void CultureSpacesInNumbersAreLaidOut()
     {
         var label = Text(1234567.ToString("N0", System.Globalization.CultureInfo.GetCultureInfo("fr-FR")), new Vector2(600, 60));

@@ -240,19 +240,58 @@ public class GamePlaySceneTests : IDisposable
         // The pens alone: a rival's throw allocates its food and its catch (their frame is measured with the throws).
         foreach (var ai in gm.aiPlayers) ai.Enabled = false;
         Runtime.Step(1f / 60f);
-        // The HUD's cash text changes with every income tick here; only a frame that rebuilt a HUD text may
-        // allocate, and then no more than that text.
+        // The HUD's cash text and the bases' income labels change with every income tick here, and are written
+        // without a string: no frame allocates, those included.
         var ui = UIManager.I!;
         var frames = new List<(int frame, long bytes)>();
+        int builds = ui.HudTextBuilds;
         for (int i = 0; i < 480; i++) // ends before the 20 s autosave
         {
-            int builds = ui.HudTextBuilds;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Runtime.Step(1f / 60f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool textChanged = ui.HudTextBuilds != builds;
-            if (used > (textChanged ? 256 : 0)) frames.Add((i, used));
+            if (used > 0) frames.Add((i, used));
         }
+        Assert.True(ui.HudTextBuilds > builds + 5, "the HUD's texts did not change");
+        Assert.True(frames.Count == 0, string.Join(", ", frames));
+    }
+
+    [Fact]
+    public void FramesInWhichTheHudsCash_ARivalsNameplate_AndABasesLabelChange_AllocateNothing()
+    {
+        var gm = Load();
+        Runtime.Step(1f / 60f);
+        // The rivals stand and think no more (no throws), but their nameplates still follow their power.
+        foreach (var a in gm.aiPlayers) a.think = float.MaxValue;
+        Runtime.Step(240, 1f / 60f);
+        var ai = gm.aiPlayers[0];
+        var rival = ai.owner!;
+        var plate = ai.nameplate!.tmp!;
+        var income = ((Base)rival.home!).incomeLabel!.tmp!;
+        var ui = UIManager.I!;
+        var frames = new List<(int frame, long bytes)>();
+        int plates = 0, incomes = 0, huds = 0;
+        for (int round = 0; round < 6; round++) // ends before the 20 s autosave
+        {
+            rival.S.throwPower += 7;
+            rival.S.plotSlots += round % 2 == 0 ? 1 : -1; // the same length of text each time
+            gm.player!.S.cash += 3; // short of anything new to buy
+            int plateVersion = plate.Version, incomeVersion = income.Version, builds = ui.HudTextBuilds;
+            for (int i = 0; i < 31; i++) // the bases' labels look twice a second, the nameplates too
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Runtime.Step(1f / 60f);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The first round grows the texts' buffers to these texts.
+                if (used > 0 && round > 0) frames.Add((round * 31 + i, used));
+            }
+            if (plate.Version != plateVersion) plates++;
+            if (income.Version != incomeVersion) incomes++;
+            if (ui.HudTextBuilds != builds) huds++;
+        }
+        Assert.Empty(errors);
+        Assert.Equal((6, 6, 6), (plates, incomes, huds));
+        Assert.Contains("Power " + rival.S.throwPower, plate.PlainText);
         Assert.True(frames.Count == 0, string.Join(", ", frames));
     }
 }

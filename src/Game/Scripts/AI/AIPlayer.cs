@@ -139,6 +139,7 @@ public sealed partial class AIPlayer : Component
     // The text is made again only when the name or the power changed.
     private string plateName = "";
     private int platePower = -1;
+    private readonly TextBuffer plateText = new();
 
     private void RefreshNameplate()
     {
@@ -147,7 +148,8 @@ public sealed partial class AIPlayer : Component
         if (s.name == plateName && s.throwPower == platePower) return;
         plateName = s.name;
         platePower = s.throwPower;
-        nameplate!.Set(string.Format(CultureInfo.CurrentCulture, "{0}\n<size=70%><color=#8FD3FF>Power {1}</color></size>", plateName, platePower));
+        nameplate!.Set(plateText.Clear().Append(plateName).Append("\n<size=70%><color=#8FD3FF>Power ").Append(platePower)
+            .Append("</color></size>").Chars);
     }
 
     private void Think()

@@ -24,16 +24,42 @@ public static class Fmt
     /// rounded up; no sign on a value that shows as 0.</summary>
     public static string Short(double v)
     {
+        // Room for the longest: a value past the last suffix written out whole (a double has 309 digits at most).
+        Span<char> buffer = stackalloc char[352];
+        TryShort(v, buffer, out int written);
+        return new string(buffer[..written]);
+    }
+
+    /// <summary><see cref="Short"/> written into <paramref name="destination"/>, without a string; false (and
+    /// nothing written) when it does not fit.</summary>
+    public static bool TryShort(double v, Span<char> destination, out int written)
+    {
+        written = 0;
         double a = Math.Abs(v);
-        if (!double.IsFinite(a)) return "0";
+        if (!double.IsFinite(a)) return TryAppend(destination, ref written, "0");
         int i = 0;
         while (i < Suffix.Length - 1 && a >= Thousands[i + 1]) i++;
         // One division by the suffix's power, so the scaled value carries no more than a unit or two of rounding.
         double shown = Shown(a / Thousands[i], i);
         // 999.99999… that shows as 1000 belongs to the next suffix.
         if (shown >= 1000 && i < Suffix.Length - 1) { i++; shown = Shown(shown / 1000, i); }
-        var text = shown.ToString(i == 0 ? "0" : "0.##", CultureInfo.CurrentCulture) + Suffix[i];
-        return v < 0 && shown > 0 ? "-" + text : text;
+        if (v < 0 && shown > 0 && !TryAppend(destination, ref written, "-")) return false;
+        if (!shown.TryFormat(destination[written..], out int digits, i == 0 ? "0" : "0.##", CultureInfo.CurrentCulture))
+        {
+            written = 0;
+            return false;
+        }
+        written += digits;
+        if (TryAppend(destination, ref written, Suffix[i])) return true;
+        written = 0;
+        return false;
+    }
+
+    private static bool TryAppend(Span<char> destination, ref int written, string s)
+    {
+        if (!s.AsSpan().TryCopyTo(destination[written..])) return false;
+        written += s.Length;
+        return true;
     }
 
     // 10^(3 i) for each suffix: the nearest doubles, exact up to 10^21.
@@ -64,14 +90,14 @@ public static class Fmt
     public static string PerSec(double v) => "$" + Short(v) + "/s";
 
     /// <summary>"1h 02m" from an hour on, "4:05" below.</summary>
-    public static string Duration(double seconds)
+    public static string Duration(double seconds) => new TextBuffer(16).AppendDuration(seconds).ToString();
+
+    /// <summary>The parts of <see cref="Duration"/>: hours (0 below an hour), minutes and seconds.</summary>
+    internal static (long hours, long minutes, long seconds) DurationParts(double seconds)
     {
         double t = double.IsNaN(seconds) ? 0 : Math.Max(0, seconds);
         long total = t >= long.MaxValue ? long.MaxValue : (long)Math.Floor(t);
-        long hours = total / 3600, minutes = total / 60 % 60, secs = total % 60;
-        return hours >= 1
-            ? string.Format(CultureInfo.CurrentCulture, "{0}h {1:00}m", hours, minutes)
-            : string.Format(CultureInfo.CurrentCulture, "{0}:{1:00}", minutes, secs);
+        return (total / 3600, total / 60 % 60, total % 60);
     }
 
     public static Color RarityColor(Rarity r)

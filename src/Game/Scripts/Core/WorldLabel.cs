@@ -30,7 +30,10 @@ public sealed class WorldLabel : Component
         set => GameServices.I.LabelCamera = value;
     }
 
-    public string? last;
+    /// <summary>The text last shown (made into a string on first read after <see cref="Set(ReadOnlySpan{char})"/>).</summary>
+    public string? last => lastSet ?? (tmp.IsAlive() ? tmp.Text : null);
+
+    private string? lastSet;
 
     /// <summary>The game's world font and its material, set by the game manager when it wakes.</summary>
     public static string? DefaultFont
@@ -69,9 +72,17 @@ public sealed class WorldLabel : Component
     /// <summary>Shows <paramref name="s"/>; the text renderer is touched only when the text changes.</summary>
     public void Set(string s)
     {
-        if (s == last) return;
-        last = s;
+        if (s == lastSet) return;
+        lastSet = s;
         if (tmp.IsAlive()) tmp.Text = s;
+    }
+
+    /// <summary>Shows these characters (a text formatted into a stack buffer) without a string; the text renderer
+    /// lays nothing out again when they are the ones shown.</summary>
+    public void Set(ReadOnlySpan<char> s)
+    {
+        lastSet = null;
+        if (tmp.IsAlive()) tmp.SetText(s);
     }
 
     protected override void LateUpdate()

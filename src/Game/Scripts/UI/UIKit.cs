@@ -130,6 +130,14 @@ public static class UIKit
         if (label != null && label.text != text) label.text = text;
     }
 
+    /// <summary>Writes a button's label from characters kept elsewhere, without a string; the same characters
+    /// again change nothing.</summary>
+    public static void SetLabel(Button? b, ReadOnlySpan<char> text)
+    {
+        if (b == null) return;
+        b.GetComponentInChildren<Label>(includeInactive: true)?.SetText(text);
+    }
+
     /// <summary>A scroll view along one axis whose content lays its children out and grows to fit them.</summary>
     public static ScrollView Scroll(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, bool horizontal,
         out RectTransform content, float spacing = 16, RectOffset? padding = null)

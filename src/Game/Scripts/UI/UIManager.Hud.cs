@@ -11,6 +11,7 @@ public partial class UIManager
     private long shownPower = long.MinValue;
     private double shownCash = double.NaN, shownIncome = double.NaN;
     private long shownCashBoost = -2, shownPowerBoost = -2;
+    private readonly TextBuffer hudChars = new();
 
     /// <summary>How many times a HUD text was formatted anew (the frame-cost checks read it).</summary>
     public int HudTextBuilds { get; private set; }
@@ -26,21 +27,21 @@ public partial class UIManager
         if (p.S.throwPower != shownPower)
         {
             shownPower = p.S.throwPower;
-            powerText!.text = shownPower.ToString("N0", CultureInfo.CurrentCulture);
+            powerText!.SetText(hudChars.Clear().Append(shownPower, "N0").Chars);
             HudTextBuilds++;
         }
         double cash = p.S.cash;
         if (ShownDigits(cash) != shownCash)
         {
             shownCash = ShownDigits(cash);
-            cashText!.text = Fmt.Money(cash);
+            cashText!.SetText(hudChars.Clear().Append('$').AppendShort(cash).Chars);
             HudTextBuilds++;
         }
         double income = p.IncomePerSecond * (gm.IsAlive() ? gm.PlayerCashMultiplier : 1);
         if (ShownDigits(income) != shownIncome)
         {
             shownIncome = ShownDigits(income);
-            incomeText!.text = Fmt.PerSec(income);
+            incomeText!.SetText(hudChars.Clear().Append('$').AppendShort(income).Append("/s").Chars);
             HudTextBuilds++;
         }
 
@@ -51,9 +52,9 @@ public partial class UIManager
         {
             shownCashBoost = cashLeft;
             shownPowerBoost = powerLeft;
-            boostText!.text = BoostText(cashLeft, powerLeft);
-            UIKit.SetLabel(cashAdButton, cashLeft >= 0 ? "2x Cash " + Fmt.Duration(cashLeft) : "AD  2x Cash");
-            UIKit.SetLabel(powerAdButton, powerLeft >= 0 ? "2x Train " + Fmt.Duration(powerLeft) : "AD  2x Train");
+            boostText!.SetText(BoostText(hudChars.Clear(), cashLeft, powerLeft).Chars);
+            UIKit.SetLabel(cashAdButton, cashLeft >= 0 ? hudChars.Clear().Append("2x Cash ").AppendDuration(cashLeft).Chars : "AD  2x Cash");
+            UIKit.SetLabel(powerAdButton, powerLeft >= 0 ? hudChars.Clear().Append("2x Train ").AppendDuration(powerLeft).Chars : "AD  2x Train");
             HudTextBuilds++;
         }
 
@@ -89,11 +90,14 @@ public partial class UIManager
 
     /// <summary>"2x Cash m:ss" and a line break while the cash boost runs, then "2x Training m:ss" while the
     /// training boost runs; a negative time means that boost is off.</summary>
-    public static string BoostText(double cashSecondsLeft, double powerSecondsLeft)
+    public static string BoostText(double cashSecondsLeft, double powerSecondsLeft) =>
+        BoostText(new TextBuffer(), cashSecondsLeft, powerSecondsLeft).ToString();
+
+    private static TextBuffer BoostText(TextBuffer text, double cashSecondsLeft, double powerSecondsLeft)
     {
-        string cash = cashSecondsLeft >= 0 ? "2x Cash " + Fmt.Duration(cashSecondsLeft) + "\n" : "";
-        string power = powerSecondsLeft >= 0 ? "2x Training " + Fmt.Duration(powerSecondsLeft) : "";
-        return cash + power;
+        if (cashSecondsLeft >= 0) text.Append("2x Cash ").AppendDuration(cashSecondsLeft).Append('\n');
+        if (powerSecondsLeft >= 0) text.Append("2x Training ").AppendDuration(powerSecondsLeft);
+        return text;
     }
 
     /// <summary>The next goal the HUD's pill suggests, or empty when there is none.</summary>

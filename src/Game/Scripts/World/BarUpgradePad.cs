@@ -17,7 +17,7 @@ public sealed class BarUpgradePad : Component, IInteractable
     private string prompt = "";
     private PullUpBarDefinition? labelBar;
     private bool labelAffordable, labelShown;
-    private string labelText = "";
+    private readonly TextBuffer labelText = new();
 
     public Vector3 InteractPosition => Transform.Position;
     public float InteractRange => range;
@@ -66,11 +66,12 @@ public sealed class BarUpgradePad : Component, IInteractable
             labelShown = true;
             labelBar = next;
             labelAffordable = affordable;
-            labelText = next == null
-                ? "<color=#FFD54A>MAX BAR</color>"
-                : "<color=" + (affordable ? "#7CFF6B" : "#FF5A4E") + ">" + Fmt.Money(next.price) +
-                  "</color>\n<size=55%><color=#7FD8FF>+" + Fmt.Short(next.xpPerRep) + " XP / rep</color></size>";
+            labelText.Clear();
+            if (next == null) labelText.Append("<color=#FFD54A>MAX BAR</color>");
+            else
+                labelText.Append("<color=").Append(affordable ? "#7CFF6B" : "#FF5A4E").Append(">$").AppendShort(next.price)
+                    .Append("</color>\n<size=55%><color=#7FD8FF>+").AppendShort(next.xpPerRep).Append(" XP / rep</color></size>");
         }
-        label.Set(labelText);
+        label.Set(labelText.Chars);
     }
 }

@@ -35,6 +35,7 @@ public sealed class Base : Component, IOwnerHome
 
     // The income label is rebuilt only when what it shows changes, so a steady ranch formats nothing.
     private double shownIncome = double.NaN;
+    private readonly TextBuffer incomeText = new();
     private int shownPlaced = -1, shownSlots = -1;
 
     public IReadOnlyDictionary<int, AnimalAgent> Agents => agents;
@@ -198,7 +199,7 @@ public sealed class Base : Component, IOwnerHome
         shownIncome = income;
         shownPlaced = placed;
         shownSlots = slots;
-        incomeLabel.Set(string.Format(CultureInfo.CurrentCulture, "<color=#7CFF6B>{0}</color>  ({1}/{2})",
-            Fmt.PerSec(income), placed, slots));
+        incomeLabel.Set(incomeText.Clear().Append("<color=#7CFF6B>$").AppendShort(income).Append("/s</color>  (")
+            .Append(placed).Append('/').Append(slots).Append(')').Chars);
     }
 }

@@ -14,7 +14,7 @@ public sealed class SpecialBarStation : Component, IInteractable
     internal float timer;
 
     // The label text is made again only when something in it changed.
-    private string labelText = "";
+    private readonly TextBuffer labelText = new(128);
     private (bool unlocked, long seconds, int progress, int required) labelKey = (false, -1, -1, -1);
 
     // The context button asks for the prompt every frame the player stands here; it is made again only when the
@@ -61,13 +61,12 @@ public sealed class SpecialBarStation : Component, IInteractable
         if (key != labelKey)
         {
             labelKey = key;
-            labelText = unlocked
-                ? string.Format(CultureInfo.CurrentCulture, "<color=#FF8CFF>{0}</color>\nx{1:0.#} XP  <color=#7CFF6B>{2}</color>",
-                    def.displayName, def.xpMultiplier, Fmt.Duration(u.SecondsLeft))
-                : string.Format(CultureInfo.CurrentCulture,
-                    "<color=#FF8CFF>{0}</color>\nx{1:0.#} XP / rep\n<color=#FFD54A>Watch {2} ads: {3}/{4}</color>",
-                    def.displayName, def.xpMultiplier, u.Required, u.Progress, u.Required);
+            labelText.Clear().Append("<color=#FF8CFF>").Append(def.displayName).Append("</color>\nx").Append(def.xpMultiplier, "0.#");
+            if (unlocked) labelText.Append(" XP  <color=#7CFF6B>").AppendDuration(u.SecondsLeft).Append("</color>");
+            else
+                labelText.Append(" XP / rep\n<color=#FFD54A>Watch ").Append(u.Required).Append(" ads: ").Append(u.Progress)
+                    .Append('/').Append(u.Required).Append("</color>");
         }
-        label.Set(labelText);
+        label.Set(labelText.Chars);
     }
 }

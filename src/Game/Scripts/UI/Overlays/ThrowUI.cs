@@ -46,6 +46,7 @@ public sealed partial class ThrowUI : Component
     // The distance changes most frames of a flight: each "N m" is made once and kept for the next throws.
     private string?[] metreTexts = new string?[256];
     private double shownOdds = double.NaN;
+    private readonly TextBuffer rollChars = new(16);
     private int shownLetters = -1;
     private char[] letters = [];
 
@@ -161,7 +162,7 @@ public sealed partial class ThrowUI : Component
         rollText!.RectTransform.LocalScale = new Vector3(1.12f);
         if (oneIn.Equals(shownOdds)) return;
         shownOdds = oneIn;
-        rollText.text = "1 in " + Fmt.Short(oneIn);
+        rollText.SetText(rollChars.Clear().Append("1 in ").AppendShort(oneIn).Chars);
         var (caption, color) = LuckyCaption(oneIn);
         luckyText!.text = caption;
         if (color is { } c) luckyText.color = c;
