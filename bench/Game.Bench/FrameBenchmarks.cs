@@ -29,24 +29,28 @@ internal static class FrameBenchmarks
 
     /// <summary>A new game (or an advanced one: a full ranch, rivals partway along) left to play on its own for
     /// <paramref name="frames"/> frames after the 120-frame warm-up: four rivals, the ad kit and the HUD live. The
-    /// steady frames, the save frames apart, and where the best run's steady frame goes by system.</summary>
+    /// steady frames, the save and new-model frames apart, of each run; then one more run broken down by system
+    /// (its clocks and tables cost a little time and, for each new kind of piece, some bytes: its own frame
+    /// figures are not the game's).</summary>
     private static void GamePlay(int frames, int runs, bool demoSave)
     {
         Console.WriteLine($"gameplay, {(demoSave ? "advanced save" : "new game")}, {frames} frames after a 120-frame " +
-                          $"warm-up, {runs} runs (the best by mean broken down):");
-        FrameStats? best = null;
-        SystemSampler? bestSampler = null;
+                          $"warm-up, {runs} runs and one broken down:");
+        double best = double.MaxValue;
         for (int r = 0; r < runs; r++)
         {
-            using var run = new GamePlayRun(frames, demoSave, sample: true);
+            using var run = new GamePlayRun(frames, demoSave, sample: false);
             for (int f = 0; f < frames + run.Stats.WarmupFrames; f++) run.Frame();
             run.Stats.Finish();
             Console.WriteLine($"  run {r + 1}: {run.Stats.Summary()}");
-            if (best == null || run.Stats.Steady.MeanMs < best.Steady.MeanMs) (best, bestSampler) = (run.Stats, run.Sampler);
+            best = Math.Min(best, run.Stats.Steady.MeanMs);
         }
-        // The sampler's clocks add a little to every slice: the breakdown is for comparing systems, the frame
-        // figures above for the whole.
-        bestSampler!.Report(Console.Out, top: 15);
+        if (runs > 0) Console.WriteLine($"  best steady mean {best:0.000} ms");
+        using (var sampled = new GamePlayRun(frames, demoSave, sample: true))
+        {
+            for (int f = 0; f < frames + sampled.Stats.WarmupFrames; f++) sampled.Frame();
+            sampled.Sampler!.Report(Console.Out, top: 15);
+        }
     }
 
     /// <summary>The player throwing from a well-advanced ranch, over and over, while four rivals play: every frame

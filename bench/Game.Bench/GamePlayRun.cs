@@ -8,7 +8,6 @@ namespace Game.Bench;
 internal sealed class GamePlayRun : IDisposable
 {
     public const float Dt = 1f / 60f;
-    private static bool registered;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ranch-bench-" + Guid.NewGuid().ToString("N"));
 
     public FrameStats Stats { get; }
@@ -23,12 +22,9 @@ internal sealed class GamePlayRun : IDisposable
         Application.ProductName = "RanchThrow";
         Application.PersistentDataPath = folder;
         Directory.CreateDirectory(folder);
-        if (!registered)
-        {
-            GameBuild.Register();
-            Runtime.Scenes.AfterFirstSceneLoad += MainThread.Boot;
-            registered = true;
-        }
+        // The engine's reset forgets the scenes and their hooks: each run registers them as the game's start does.
+        GameBuild.Register();
+        Runtime.Scenes.AfterFirstSceneLoad += MainThread.Boot;
         Screen.SetSize(1280, 720);
         if (demoSave) DemoSave.Write(GamePlayScene.Content);
         SaveManager.Flush();

@@ -44,6 +44,7 @@ public static class GamePlayScene
         managerGo.SetActive(false);
         var manager = managerGo.AddComponent<GameManager>();
         managerGo.AddComponent<NotSavingNotice>();
+        managerGo.AddComponent<ModelPreparer>().manager = manager;
         managerGo.AddComponent<OlderSaveNotice>();
         manager.config = config;
 

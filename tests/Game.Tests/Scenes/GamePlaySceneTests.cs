@@ -38,6 +38,22 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstFramesBuild_TheEquippedFoodsAndTheReachableSpecies_OneAFrame()
+    {
+        var gm = Load();
+        var preparer = gm.GetComponent<ModelPreparer>()!;
+        var needed = preparer.Needed();
+        var c = GamePlayScene.Content;
+        Assert.Contains(gm.player!.EquippedFood!.prefab, needed);
+        Assert.All(c.biomes[0].animals, a => Assert.Contains(a.prefab, needed));
+        Assert.DoesNotContain(c.biomes[^1].animals[0].prefab, needed); // a new game's throws are far from the end
+        Runtime.Step(needed.Count + 2, 1f / 60f);
+        Assert.All(needed, id => Assert.True(ModelLibrary.IsBuilt(id), id));
+        // A rival's first catch from these biomes then finds its model built.
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void FreshGame_OpensFacingThePlayersBar()
     {
         var gm = Load();

@@ -54,6 +54,9 @@ public static class ModelLibrary
 
     public static bool Has(string? id) => Get(id) != null;
 
+    /// <summary>Whether the template of <paramref name="id"/> has been built (without building it).</summary>
+    public static bool IsBuilt(string id) => templates.TryGetValue(id, out var t) && t.IsAlive();
+
     public static GameObject? Animal(AnimalDefinition? d) => d == null ? null : Get(d.prefab);
     public static GameObject? Food(FoodDefinition? d) => d == null ? null : Get(d.prefab);
     public static GameObject? Bar(PullUpBarDefinition? d) => d == null ? null : Get(d.prefab);

@@ -35,6 +35,7 @@ public sealed class PullUpBar : Component
         if (d != null && template != null && template != shownPrefab)
         {
             if (model.IsAlive()) Destroy(model);
+            SparePool.NoteNewModel(); // a bought bar's model: made once per purchase
             model = Instantiate(template, Transform);
             model.Name = "Model_" + d.id;
             if (!model.ActiveSelf) model.SetActive(true);
