@@ -9,13 +9,13 @@ namespace App;
 /// "--view sign" and "--view bar" put the player just in front of the ranch sign or the bar with the follow camera
 /// behind it (it must pull in, not sit behind them); "shop" puts it at the Food Shop's counter with the orbit under the
 /// stand's roof; "gate" looks at a biome gate's name from the side; "pen"
-/// looks down on the player's pen (animals keep inside the fence); "labels" is the ranch view for label sizes.</summary>
+/// looks down on the player's pen (animals keep inside the fence); "labels" is the ranch view for label sizes; "sign-front" and "pad" look at the sign's and the bar pad's labels from the path.</summary>
 public sealed class VisualChecks : IDemoScene, IDemoViews
 {
-    public IEnumerable<string> Views => ["sign", "bar", "shop", "gate", "pen", "labels"];
+    public IEnumerable<string> Views => ["sign", "sign-front", "pad", "bar", "shop", "gate", "pen", "labels"];
 
     public string Name => "checks";
-    public string Description => "staged views of the gameplay world for visual checks (--view sign|bar|shop|gate|pen|labels)";
+    public string Description => "staged views of the gameplay world for visual checks (--view sign|sign-front|pad|bar|shop|gate|pen|labels)";
 
     public void Build()
     {
@@ -30,6 +30,13 @@ public sealed class VisualChecks : IDemoScene, IDemoViews
         {
             case "sign":
                 Stand(player, BaseBuilder.SignPosition(0) + new Vector3(0.6f, 0, 2.8f), 0f);
+                break;
+            case "sign-front":
+                // Coming up the path to the sign's face: its labels over the board.
+                Stand(player, BaseBuilder.SignPosition(0) + new Vector3(6f, 0, 6f), 180f);
+                break;
+            case "pad":
+                Stand(player, WorldLayout.BarPadPosition + new Vector3(3f, 0, 5f), 180f);
                 break;
             case "bar":
                 Stand(player, BaseBuilder.BarPosition(0) + new Vector3(-0.4f, 0, 2.8f), 0f);

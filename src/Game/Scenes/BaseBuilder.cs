@@ -13,6 +13,9 @@ public static class BaseBuilder
     /// <summary>Signs face the path in front of the ranches (their boards look toward −z unturned).</summary>
     public const float SignYaw = 180f;
 
+    /// <summary>The height the plot label's lowest line stands on: a little above the sign model's top bar (2.33).</summary>
+    public const float PlotLabelFoot = 2.42f;
+
     public static Vector3 SignPosition(int index) => new(WorldLayout.BaseX(index) - 6f, 0, WorldLayout.BaseZ + 1f);
 
     public static Vector3 BarPosition(int index) => new(WorldLayout.BaseX(index) + 6.5f, 0, WorldLayout.BaseZ + 1.5f);
@@ -67,7 +70,8 @@ public static class BaseBuilder
         var labelRoot = sign?.Transform ?? go.Transform;
         b.ownerLabel = WorldLabel.Create(labelRoot, new Vector3(0, 4.3f, 0), 5.5f, Color.White);
         b.incomeLabel = WorldLabel.Create(labelRoot, new Vector3(0, 3.5f, 0), 4f, Color.White);
-        b.plotLabel = WorldLabel.Create(labelRoot, new Vector3(0, 2.3f, -0.2f), 3.6f, Color.White);
+        // The plot line and its price stand on the sign's top bar rather than hanging down into it.
+        b.plotLabel = WorldLabel.Create(labelRoot, new Vector3(0, 2.7f, -0.2f), 3.6f, Color.White).StandOn(PlotLabelFoot);
         foreach (var label in new[] { b.ownerLabel, b.incomeLabel, b.plotLabel }) label.maxDistance = 90f;
 
         var barGo = new GameObject("Bar", null, go.Transform);

@@ -7,6 +7,9 @@ namespace ZOQ;
 /// board, and the food shop stand.</summary>
 public static class StationBuilder
 {
+    /// <summary>The height the bar pad's label stands on: above the top of the bar frame beside it (its model reaches 2.8).</summary>
+    public const float PadLabelFoot = BarModels.Height + 0.35f;
+
     public static BarUpgradePad BarPad(Base home, Vector3 position)
     {
         var mesh = new MeshBuilder()
@@ -17,7 +20,8 @@ public static class StationBuilder
         r.Transform.Position = position;
         var pad = r.GameObject.AddComponent<BarUpgradePad>();
         pad.home = home;
-        pad.label = WorldLabel.Create(r.Transform, new Vector3(0, 1.6f, 0), 3.4f, Color.White);
+        // The price stands above the bar frame's height, so the bar's posts do not cut it from a view beside the bar.
+        pad.label = WorldLabel.Create(r.Transform, new Vector3(0, 3.2f, 0), 3.4f, Color.White).StandOn(PadLabelFoot);
         return pad;
     }
 

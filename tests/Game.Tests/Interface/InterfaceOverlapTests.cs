@@ -101,6 +101,61 @@ public class InterfaceOverlapTests : IDisposable
         }
     }
 
+    public static TheoryData<Window, int, int, int, int> WindowsAndScreens()
+    {
+        var rows = new TheoryData<Window, int, int, int, int>();
+        foreach (var window in Enum.GetValues<Window>())
+        {
+            rows.Add(window, 1920, 1080, 0, 0);
+            rows.Add(window, 1280, 720, 0, 0);
+            rows.Add(window, 2400, 1080, 0, 0);
+            rows.Add(window, 2400, 1080, 110, 60); // a notch on the left, a rounded corner on the right
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndScreens))]
+    public void An_open_window_leaves_the_cash_figure_readable(Window window, int width, int height, int notch, int corner)
+    {
+        Screen.SetSize(width, height);
+        Screen.SafeArea = new Rect(notch, 0, width - notch - corner, height);
+        Frames(2);
+        w.Player.S.cash = 2_934_567;
+        Action open = window switch
+        {
+            Window.FoodShop => w.UI.OpenFoodShop,
+            Window.Animals => w.UI.OpenAnimals,
+            Window.Index => w.UI.OpenIndex,
+            _ => w.UI.OpenSettings,
+        };
+        var panel = window switch
+        {
+            Window.FoodShop => w.UI.foodPanel!,
+            Window.Animals => w.UI.animalsPanel!,
+            Window.Index => w.UI.indexPanel!,
+            _ => w.UI.settingsPanel!,
+        };
+        open();
+        Frames(2);
+        var frame = ScreenRect((RectTransform)panel.Find("Window")!);
+        var shadow = ScreenRect((RectTransform)panel.Find("Shadow")!);
+        var safe = Screen.SafeArea;
+        Assert.True(frame.XMax <= safe.XMax + 0.5f && frame.XMin >= safe.XMin - 0.5f, $"the window at {frame} leaves the safe area {safe}");
+        var cash = w.UI.cashText!;
+        Assert.False(cash.IsTruncated, "the cash figure is cut short");
+        (string name, Component piece)[] figures =
+        [
+            ("the cash figure", cash), ("the cash pill", cash.Transform.Parent!.GameObject.GetComponent<Image>()!),
+            ("the power figure", w.UI.powerText!), ("income", w.UI.incomeText!),
+        ];
+        foreach (var (name, piece) in figures)
+        {
+            Assert.False(Overlap(Box(piece), frame), $"{panel.Name} at {frame} covers {name} at {Box(piece)} on {width}x{height}");
+            Assert.False(Overlap(Box(piece), shadow), $"{panel.Name}'s shadow at {shadow} covers {name} at {Box(piece)} on {width}x{height}");
+        }
+    }
+
     [Fact]
     public void The_ad_break_pill_takes_the_objectives_place_in_the_hud_and_covers_nothing_else()
     {

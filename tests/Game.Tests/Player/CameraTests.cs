@@ -130,7 +130,7 @@ public sealed class CameraTests : TouchFixture
     // ---- pull-in --------------------------------------------------------------------------------
 
     [Theory]
-    [InlineData(-2.75f, 2.5487f - 0.2f)] // the sphere (0.3 m) touches the wall after 2.55 m along the orbit direction
+    [InlineData(-3.75f, 3.5890f - 0.2f)] // the sphere (0.3 m) touches the wall after 3.59 m along the orbit direction
     [InlineData(-8f, 6.5f)]              // beyond the orbit distance
     public void Scenery_behind_the_character_pulls_the_camera_in(float wallFront, float expected)
     {
@@ -139,6 +139,23 @@ public sealed class CameraTests : TouchFixture
         Assert.Equal(expected, Vector3.Distance(Focus, CamPos), 2);
         Near(Focus + OrbitDirection(0, 16) * expected, CamPos, 0.01f);
         LooksAt(cam.Transform, Focus);
+    }
+
+    // Pulled in under half its distance, the view would be the back of the head: it turns to the nearest heading
+    // that keeps half, while the orbit's own heading stays where the player left it.
+    [Theory]
+    [InlineData(-2.75f)]
+    [InlineData(-1.6f)]
+    public void A_wall_that_leaves_less_than_half_the_distance_turns_the_camera_to_a_heading_that_keeps_it(float wallFront)
+    {
+        Wall("Wall", wallFront);
+        Settle();
+        float d = Vector3.Distance(Focus, CamPos);
+        Assert.True(d >= 0.5f * cam.distance - Tolerance, $"the camera is {d:0.00} m from the focus");
+        Assert.True(CamPos.Z > wallFront + OrbitSight.ViewRadius, $"the camera is in or behind the wall, at {CamPos}");
+        Assert.False(Physics.Raycast(CamPos, Vector3.Normalize(Focus - CamPos), out _, d));
+        LooksAt(cam.Transform, Focus);
+        Assert.Equal(0f, cam.yaw);
     }
 
     [Fact]
@@ -168,13 +185,15 @@ public sealed class CameraTests : TouchFixture
     [Fact]
     public void A_board_below_the_focus_line_but_in_front_of_the_body_pulls_the_camera_in_front_of_it()
     {
-        // A ranch sign's board 1.6 m behind the character, from 0.75 m to 2.15 m high: the line to the focus
-        // (2.2 m up) passes over it, the line down to the body does not.
+        // A tall board 4 m behind the character, from 0.75 m to 3 m high: the line to the focus (2.2 m up, rising
+        // with the orbit's pitch) passes over it, the line down to the body does not. Pulled in before it, the
+        // camera keeps more than half its distance, so it stays on this heading.
         var board = new GameObject("Sign board");
-        board.Transform.Position = new Vector3(0, 1.45f, -1.6f);
-        board.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.4f, 0.2f);
+        board.Transform.Position = new Vector3(0, 1.875f, -4f);
+        board.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 2.25f, 0.2f);
         Settle();
-        Assert.True(CamPos.Z > -1.5f, $"the camera stayed behind the board, at {CamPos}");
+        Assert.True(CamPos.Z > -3.9f, $"the camera stayed behind the board, at {CamPos}");
+        Near(Focus + OrbitDirection(0, 16) * Vector3.Distance(Focus, CamPos), CamPos, 0.01f);
         LooksAt(cam.Transform, Focus);
     }
 

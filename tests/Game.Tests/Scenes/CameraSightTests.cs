@@ -85,6 +85,83 @@ public sealed class CameraSightTests : IDisposable
         Assert.True(nearest > 4f, $"the camera came within {nearest:0.00} m of the head");
     }
 
+    private Vector3 Position => Player.Transform.Position;
+    private Vector3 Focus => Position + Cam.height * Vector3.UnitY;
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Steers with the movement input, relative to the camera's view as a stick would, until the character
+    /// is within <paramref name="arrive"/> of <paramref name="target"/> or <paramref name="until"/> holds.</summary>
+    private void Walk(Vector3 target, float arrive, Func<bool>? until = null)
+    {
+        for (int frame = 0; frame < 600 && until?.Invoke() != true; frame++)
+        {
+            var to = Flat(target - Position);
+            if (to.Length() < arrive) break;
+            var forward = Vector3.Normalize(Flat(Cam.Transform.Forward));
+            var right = Vector3.Normalize(Flat(Cam.Transform.Right));
+            var dir = Vector3.Normalize(to);
+            float speed = Math.Clamp(to.Length() / (Player.runSpeed * Dt), 0.3f, 1f);
+            Player.debugMove = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, forward)) * speed;
+            Runtime.Step(Dt);
+        }
+        Player.debugMove = Vector2.Zero;
+        Assert.True(until?.Invoke() ?? Flat(target - Position).Length() < arrive,
+            $"the walk to {target} ended at {Position}");
+    }
+
+    /// <summary>From the spawn, with the view turned to <paramref name="yaw"/> (by a drag) at the end: "bar" trains
+    /// on the home bar and stops; "sign" walks up to the plot sign's board from the path, facing it.</summary>
+    private void GoTo(string place, float yaw)
+    {
+        if (place == "bar")
+        {
+            var hang = world.Manager.bases[0].bar!.HangPosition;
+            Walk(hang, 0.01f, () => Player.trainer!.Active);
+            for (int frame = 0; frame < 60; frame++) Runtime.Step(Dt);
+            Cam.yaw = yaw;
+            for (int frame = 0; frame < 60; frame++) Runtime.Step(Dt);
+            Player.trainer!.End(); // the STOP button
+            return;
+        }
+        var sign = world.Manager.interactables.OfType<PlotUpgradeSign>().Single();
+        Cam.yaw = yaw;
+        var board = sign.InteractPosition;
+        Walk(new Vector3(board.X, 0, board.Z + 3.5f), 0.3f);
+        Walk(new Vector3(board.X, 0, board.Z + 1.5f), 0.2f);
+        Assert.Equal(sign, Player.Focus);
+    }
+
+    // Views whose own heading lies across scenery right behind the character: the bar after a training watched from
+    // its front (the character is set down behind it), and the plot sign's board at the camera's back.
+    [Theory]
+    [InlineData("bar", 180f)]
+    [InlineData("bar", 150f)]
+    [InlineData("bar", 0f)]   // the view training left: from behind
+    [InlineData("sign", 0f)]
+    [InlineData("sign", 30f)]
+    [InlineData("sign", -30f)]
+    public void Where_the_views_own_heading_is_pressed_against_scenery_the_camera_keeps_its_distance(string place, float yaw)
+    {
+        GoTo(place, yaw);
+        var faults = new List<string>();
+        for (int frame = 0; frame < 90; frame++)
+        {
+            Runtime.Step(Dt);
+            if (Player.trainer!.Active) faults.Add($"frame {frame}: training again");
+            if (Fault() is { } f) faults.Add($"frame {frame}: {f}");
+            float d = Vector3.Distance(Eye, Focus);
+            if (frame >= 15 && d < 3f) faults.Add($"frame {frame}: the camera is {d:0.00} m from the focus");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(8)) + $"\n({faults.Count} faults)");
+        if (place != "bar") return;
+        // Set down behind the bar, the orbit keeps the side the camera found clear instead of the heading across
+        // the bar, so walking off does not swing the view back over it.
+        var back = Focus - Eye;
+        float seenFrom = MathF.Atan2(back.X, back.Z) * Mathx.Rad2Deg;
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(Cam.yaw, seenFrom)), 0f, 3f);
+    }
+
     /// <summary>The ranch's scenery around the player's base: everything solid but the ground and the characters.</summary>
     private List<Collider> RanchScenery()
     {

@@ -37,12 +37,12 @@ public sealed class GamePlayWiringTests : IDisposable
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void Animals_never_pull_the_camera_in_but_scenery_does(bool onAnimal, bool pulledIn)
+    public void Animals_never_move_the_camera_but_scenery_does(bool onAnimal, bool moved)
     {
         var gm = Load();
         var cam = Engine.Rendering.Camera.Main!.GetComponent<ThirdPersonCamera>()!;
         var focus = gm.player!.Transform.Position + Vector3.UnitY * cam.height;
-        float free = Vector3.Distance(cam.Transform.Position, focus);
+        var free = cam.Transform.Position;
 
         var holder = new GameObject(onAnimal ? "Animal" : "Crate");
         if (onAnimal) holder.AddComponent<AnimalAgent>();
@@ -51,8 +51,8 @@ public sealed class GamePlayWiringTests : IDisposable
         part.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
         Runtime.Step(60, 1f / 60f);
 
-        float now = Vector3.Distance(cam.Transform.Position, focus);
-        Assert.Equal(pulledIn, now < free - 1f);
+        // Scenery pulls the camera in or turns it round the crate; an animal leaves it where it was.
+        Assert.Equal(moved, Vector3.Distance(cam.Transform.Position, free) > 1f);
     }
 
     [Fact]

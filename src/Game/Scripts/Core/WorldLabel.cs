@@ -23,6 +23,11 @@ public sealed class WorldLabel : Component
     public const float GrowthDistance = 25f;
     private float growth = 1f;
 
+    /// <summary>When a number: the height, in the parent's frame, of the label's lowest line's foot. The label then
+    /// stands on it whatever its line count and growth (a label over a sign grows upwards off the sign instead of
+    /// hanging down into it); otherwise it is centred where it was placed.</summary>
+    public float standOn = float.NaN;
+
     /// <summary>The main camera's transform, found on first use and shared by every label.</summary>
     public static Transform? cam
     {
@@ -75,6 +80,24 @@ public sealed class WorldLabel : Component
         if (s == lastSet) return;
         lastSet = s;
         if (tmp.IsAlive()) tmp.Text = s;
+        Stand();
+    }
+
+    /// <summary>Stands the label on <paramref name="height"/> in its parent's frame (see <see cref="standOn"/>).</summary>
+    public WorldLabel StandOn(float height)
+    {
+        standOn = height;
+        Stand();
+        return this;
+    }
+
+    // Lifts the label so that its lowest line's foot is at standOn; its text and growth set how far.
+    private void Stand()
+    {
+        if (float.IsNaN(standOn) || !tmp.IsAlive()) return;
+        var p = Transform.LocalPosition;
+        float y = standOn + tmp.Extent.Y * Transform.LocalScale.Y * 0.5f;
+        if (MathF.Abs(p.Y - y) > 1e-4f) Transform.LocalPosition = p with { Y = y };
     }
 
     /// <summary>Shows these characters (a text formatted into a stack buffer) without a string; the text renderer
@@ -121,5 +144,6 @@ public sealed class WorldLabel : Component
         if (MathF.Abs(wanted - growth) < 0.02f * growth) return;
         growth = wanted;
         Transform.LocalScale = new Vector3(wanted, wanted, wanted);
+        Stand();
     }
 }

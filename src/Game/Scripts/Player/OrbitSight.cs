@@ -4,10 +4,10 @@ namespace ZOQ;
 
 /// <summary>Where the orbit camera can stand and still see its character. Scenery behind the character pulls the
 /// camera in; when the orbit's own heading leaves no room (the character's back to a wall, hanging between a bar's
-/// posts, under a stand's roof), the nearest heading that does is taken instead. A place is clear when no scenery
-/// lies within <see cref="ViewRadius"/> of the eye and the lines from it to the character's focus and body pass
-/// none. The character itself, animals and other characters are not scenery here: a rival walking past must not
-/// swing the view around.</summary>
+/// posts, under a stand's roof) or only a close-up of the head, the nearest heading that does is taken instead. A
+/// place is clear when no scenery lies within <see cref="ViewRadius"/> of the eye and the lines from it to the
+/// character's focus, head and body pass none. The character itself, animals and other characters are not scenery
+/// here: a rival walking past must not swing the view around.</summary>
 internal sealed class OrbitSight
 {
     private const float CastRadius = 0.3f;
@@ -15,10 +15,13 @@ internal sealed class OrbitSight
     public const float NearestPull = 1.2f;
     /// <summary>Height above the target's feet of the second sight line, to the character's body.</summary>
     private const float BodyHeight = 1.0f;
+    /// <summary>Height above the target's feet of the third, to the head: a crossbar can pass between the lines to
+    /// the focus and the body and still hide the face.</summary>
+    private const float HeadHeight = 1.6f;
     /// <summary>Nothing solid this near the eye (less than the pull-in leaves, so a pulled-in place stays clear).</summary>
     public const float ViewRadius = 0.25f;
-    /// <summary>Headings tried, in degrees from the orbit's own, when that one is blocked; the side that worked
-    /// last is tried first.</summary>
+    /// <summary>Headings tried, in degrees from the orbit's own, when that one is blocked or close; the side that
+    /// worked last is tried first.</summary>
     private static readonly float[] Turns = [20, 40, 60, 80, 100, 120, 140, 160, 180];
     private const float HighPitch = 65f;
 
@@ -31,36 +34,65 @@ internal sealed class OrbitSight
     /// <summary>Whether a collider belongs to an animal; unset, none does.</summary>
     public Func<Collider, bool>? isAnimal;
 
+    /// <summary>The share of the orbit's distance a heading must keep to be taken as it is: one that scenery behind
+    /// the character pulls in closer than this leaves the head filling the screen, and a nearby heading with room is
+    /// taken instead.</summary>
+    public const float KeptShare = 0.5f;
+
+    /// <summary>The heading, in degrees, of the last place given: the orbit's own, or the one turned to.</summary>
+    public float Heading { get; private set; }
+
     /// <summary>The camera's place for an orbit at <paramref name="yaw"/> and <paramref name="pitch"/> around
     /// <paramref name="focus"/> at up to <paramref name="distance"/>: pulled in before scenery, and turned to the
-    /// nearest clear heading when the orbit's own has no clear place.</summary>
+    /// nearest clear heading that keeps <see cref="KeptShare"/> of the distance when the orbit's own has no clear
+    /// place or only a close one; where none keeps that much, the nearest clear one.</summary>
     public Vector3 Place(Vector3 focus, Transform character, float yaw, float pitch, float distance)
     {
+        float enough = KeptShare * distance;
         var pos = Pulled(focus, character, yaw, pitch, distance);
-        if (IsClear(pos, focus, character)) return pos;
+        bool clear = IsClear(pos, focus, character);
+        Heading = yaw;
+        if (clear && Vector3.Distance(pos, focus) >= enough) return pos;
+        var near = pos;
+        float nearYaw = yaw;
+        int nearSide = 0;
         foreach (float turn in Turns)
         {
             for (int side = 0; side < 2; side++)
             {
                 int sign = side == 0 ? lastSide : -lastSide;
-                var candidate = Pulled(focus, character, yaw + sign * turn, pitch, distance);
+                float heading = yaw + sign * turn;
+                var candidate = Pulled(focus, character, heading, pitch, distance);
                 if (!IsClear(candidate, focus, character)) continue;
-                lastSide = sign;
-                return candidate;
+                if (Vector3.Distance(candidate, focus) >= enough)
+                {
+                    lastSide = sign;
+                    Heading = heading;
+                    return candidate;
+                }
+                if (clear) continue;
+                (near, nearYaw, nearSide, clear) = (candidate, heading, sign, true);
             }
+        }
+        if (clear)
+        {
+            if (nearSide != 0) lastSide = nearSide;
+            Heading = nearYaw;
+            return near;
         }
         // Walled in on every side at this pitch: look down from above.
         var above = Pulled(focus, character, yaw, HighPitch, distance);
         return IsClear(above, focus, character) ? above : pos;
     }
 
-    /// <summary>No scenery near the eye, and the character's focus and body in sight from it.</summary>
+    /// <summary>No scenery near the eye, and the character's focus, head and body in sight from it.</summary>
     public bool IsClear(Vector3 eye, Vector3 focus, Transform character)
     {
         int n = Physics.OverlapSphere(eye, ViewRadius, overlaps, mask, TriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
             if (IsScenery(overlaps[i], character)) return false;
-        return InSight(eye, focus, character) && InSight(eye, character.Position + BodyHeight * Vector3.UnitY, character);
+        return InSight(eye, focus, character) && InSight(eye, character.Position + HeadHeight * Vector3.UnitY, character)
+            && InSight(eye, character.Position + BodyHeight * Vector3.UnitY, character);
     }
 
     private bool InSight(Vector3 eye, Vector3 point, Transform character)

@@ -75,6 +75,8 @@ public sealed class PlayerController : Component
             FaceTheBar();
             return;
         }
+        // Set down behind the bar: the camera stays on the side it found clear rather than across the bar.
+        if (facedBar != null && cam.IsAlive()) cam.KeepSide();
         facedBar = null;
         float dt = Time.DeltaTime;
         var keyboard = InputSystem.Keyboard;

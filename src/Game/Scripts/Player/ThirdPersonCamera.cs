@@ -24,6 +24,8 @@ public sealed class ThirdPersonCamera : Component
     private const float PinchRate = 14f;
     private const float FocusRate = 20f;
     private const float BlendRate = 1.6f;
+    /// <summary>How near the lagging focus must be to the character for <see cref="KeepSide"/> to take the heading.</summary>
+    private const float SettledFocus = 0.05f;
     private static readonly Vector3 TrackOffset = new(0, 3, -7);
 
     /// <summary>Whether a collider belongs to an animal, which never pulls the camera in. The player builder sets it
@@ -66,12 +68,19 @@ public sealed class ThirdPersonCamera : Component
     public float sensitivityScale = 1f;
 
     private readonly OrbitSight sight = new();
+    /// <summary>The orbit takes the heading it is seen from as its own once the focus has caught up.</summary>
+    private bool keepSide;
 
     public Mode CurrentMode => mode;
 
     /// <summary>Turns the orbit by the shorter way to look along <paramref name="heading"/> (degrees), from behind
     /// the character when it faces that way.</summary>
     public void LookAlong(float heading) => yaw += Mathx.DeltaAngle(yaw, heading);
+
+    /// <summary>Keeps the camera on the side it looks from now: once the focus has caught up with the character, the
+    /// heading the camera was turned to (round a bar the character just stepped down from) becomes the orbit's
+    /// own, so that walking off does not swing the view back across the scenery.</summary>
+    public void KeepSide() => keepSide = true;
 
     /// <summary>Back to orbiting; coming from another mode the orbit resumes behind the character.</summary>
     public void Orbit()
@@ -201,7 +210,13 @@ public sealed class ThirdPersonCamera : Component
         smoothedFocus += (FocusOf(t) - smoothedFocus) * Mathx.Clamp01(1f - MathF.Exp(-FocusRate * dt));
         sight.mask = collisionMask;
         sight.isAnimal = IsAnimal;
-        return sight.Place(smoothedFocus, t, yaw, pitch, distance);
+        var place = sight.Place(smoothedFocus, t, yaw, pitch, distance);
+        if (keepSide && Vector3.DistanceSquared(smoothedFocus, FocusOf(t)) < SettledFocus * SettledFocus)
+        {
+            keepSide = false;
+            yaw = sight.Heading;
+        }
+        return place;
     }
 
     private Vector3 FocusOf(Transform t) => t.Position + height * Vector3.UnitY;

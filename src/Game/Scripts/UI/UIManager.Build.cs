@@ -9,6 +9,10 @@ public partial class UIManager
 {
     public const float BannerHeight = 120, SidePadding = 40;
 
+    /// <summary>Width of the HUD's stat column (power, cash, income) along the safe area's left edge, and the air
+    /// a window keeps from it.</summary>
+    public const float StatsWidth = 330, WindowGap = 10;
+
     /// <summary>The strip along the lower edge kept for the bottom banner (its placeholder is 100 tall) with a
     /// little air above it.</summary>
     public const float BottomBannerHeight = 120;
@@ -112,7 +116,7 @@ public partial class UIManager
     private void BuildHud(RectTransform parent)
     {
         hudRoot = Stretch(parent, "HUD");
-        var stats = Rect(hudRoot, "Stats", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -16), new Vector2(330, 200));
+        var stats = Rect(hudRoot, "Stats", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -16), new Vector2(StatsWidth, 200));
         powerText = StatPill(stats, "Power", powerSprite, new Color(0.55f, 0.85f, 1, 1), 0, "10");
         cashText = StatPill(stats, "Cash", coinSprite, new Color(0.5f, 1, 0.45f, 1), -76, "$0");
         incomeText = TextAt(stats, "Income", "$0/s", 28, new Color(0.75f, 1, 0.7f, 1), new Vector2(0, 1), new Vector2(76, -146),
@@ -261,14 +265,16 @@ public partial class UIManager
         if (panel == null) return;
         panel.OffsetMin = new Vector2(-SidePadding, 0);
         panel.OffsetMax = new Vector2(SidePadding, BannerHeight);
-        var cover = panel.GameObject.AddComponent<WindowCover>();
-        cover.baseMin = panel.OffsetMin;
-        cover.baseMax = panel.OffsetMax;
         for (int i = 0; i < panel.ChildCount; i++)
         {
             if (panel.GetChild(i) is not RectTransform child || child.Name is not ("Window" or "Shadow")) continue;
             child.AnchoredPosition += new Vector2(child.AnchorMin.X > 0.99f ? -SidePadding : 0, (BottomBannerHeight - BannerHeight) / 2);
         }
+        var cover = panel.GameObject.AddComponent<WindowCover>();
+        cover.baseMin = panel.OffsetMin;
+        cover.baseMax = panel.OffsetMax;
+        cover.clearLeft = SidePadding + StatsWidth + WindowGap;
+        cover.clearRight = SidePadding;
     }
 
     private void BuildAdScreen(RectTransform root)

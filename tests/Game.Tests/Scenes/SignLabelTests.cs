@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using ZOQ;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The labels over the ranch's signs, bars and the bar pad in the gameplay scene as built: from near (the
+/// label at its own size) and from far (grown to stay readable), every line stands above what it is written over,
+/// so no board, top bar or post cuts through it.</summary>
+public sealed class SignLabelTests : IDisposable
+{
+    private readonly GamePlayWorld world = new();
+
+    public SignLabelTests() => world.Load();
+
+    public void Dispose() => world.Dispose();
+
+    public enum Piece { HomePlot, HomeIncome, HomeOwner, RivalPlot, RivalOwner, HomeBar, BarPad }
+
+    public static TheoryData<Piece, float> Rows()
+    {
+        var rows = new TheoryData<Piece, float>();
+        foreach (var piece in Enum.GetValues<Piece>())
+        {
+            rows.Add(piece, 8f);
+            rows.Add(piece, 40f);
+        }
+        return rows;
+    }
+
+    // The label and the thing it stands over: a sign's whole model, a bar's frame, or for the pad the bar beside it.
+    private (WorldLabel label, Transform under) Find(Piece piece)
+    {
+        var home = world.Manager.bases[0];
+        var rival = world.Manager.bases[1];
+        var pad = Runtime.FindObjectOfType<BarUpgradePad>()!;
+        return piece switch
+        {
+            Piece.HomePlot => (home.plotLabel!, home.plotLabel!.Transform.Parent!),
+            Piece.HomeIncome => (home.incomeLabel!, home.incomeLabel!.Transform.Parent!),
+            Piece.HomeOwner => (home.ownerLabel!, home.ownerLabel!.Transform.Parent!),
+            Piece.RivalPlot => (rival.plotLabel!, rival.plotLabel!.Transform.Parent!),
+            Piece.RivalOwner => (rival.ownerLabel!, rival.ownerLabel!.Transform.Parent!),
+            Piece.HomeBar => (home.bar!.label!, home.bar.Transform),
+            _ => (pad.label!, home.bar!.Transform),
+        };
+    }
+
+    /// <summary>The highest point of the colliders and meshes under <paramref name="root"/>, texts left out.</summary>
+    private static float Top(Transform root)
+    {
+        float top = float.MinValue;
+        foreach (var c in root.GameObject.GetComponentsInChildren<Collider>(true)) top = MathF.Max(top, c.Bounds.Max.Y);
+        foreach (var r in root.GameObject.GetComponentsInChildren<MeshRenderer>(true)) top = MathF.Max(top, r.Bounds.Max.Y);
+        return top;
+    }
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void A_label_stands_clear_above_what_it_is_written_over(Piece piece, float distance)
+    {
+        var (label, under) = Find(piece);
+        // The labels turn to and size themselves for this eye, level with them, straight in front of the sign.
+        var eye = new GameObject("Eye").Transform;
+        var at = label.Transform.Position;
+        eye.Position = new Vector3(at.X, at.Y, at.Z + distance);
+        WorldLabel.cam = eye;
+        world.Run(1f);
+        Assert.True(label.tmp!.Enabled, $"the {piece} label is not shown from {distance} m");
+        Assert.False(string.IsNullOrEmpty(label.tmp.PlainText), $"the {piece} label is empty");
+
+        float height = label.tmp.Extent.Y * label.Transform.LossyScale.Y;
+        float foot = label.Transform.Position.Y - height / 2f;
+        float top = Top(under);
+        Assert.True(foot >= top + 0.05f,
+            $"the {piece} label's lowest line ({label.tmp.PlainText.Replace('\n', '|')}, {height:0.00} m tall at scale " +
+            $"{label.Transform.LossyScale.Y:0.00}) reaches down to {foot:0.00} m, into what stands under it (top {top:0.00} m)");
+    }
+}
