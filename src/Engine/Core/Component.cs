@@ -74,9 +74,33 @@ public abstract class Component : EngineObject
             Log.Warning($"Routine not started: {Name} is inactive");
             return null;
         }
-        var r = new Routine(this, steps);
+        return Run(new Routine(this, steps));
+    }
+
+    /// <summary>Starts <paramref name="steps"/> in <paramref name="kept"/>, a routine of this component started
+    /// before (stopped first if it still runs), or in a new routine when there is none: a sequence run over and
+    /// over (with steps the caller keeps and rewinds) then allocates nothing. Returns null when the object is inactive.</summary>
+    public Routine? StartRoutine(IEnumerator<Wait> steps, Routine? kept)
+    {
+        if (kept == null || kept.Owner != this) return StartRoutine(steps);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: {Name} is inactive");
+            return null;
+        }
+        kept.Stop();
+        kept.Restart(steps);
+        return Run(kept);
+    }
+
+    private Routine Run(Routine r)
+    {
         routines.Add(r);
-        Runtime.Routines.Add(r);
+        if (!r.listed)
+        {
+            r.listed = true;
+            Runtime.Routines.Add(r);
+        }
         r.Step();
         return r;
     }

@@ -7,6 +7,8 @@ public sealed class Routine
     private Wait waiting;
     private float resumeAt;
     internal int lastStepFrame = -1;
+    /// <summary>In the runtime's list of routines (a routine that ended stays there until the end of its frame).</summary>
+    internal bool listed;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
@@ -15,6 +17,17 @@ public sealed class Routine
     }
 
     public Component Owner { get; }
+
+    /// <summary>Takes new steps in a routine that has ended, for its owner to run again.</summary>
+    internal void Restart(IEnumerator<Wait> steps)
+    {
+        stack.Clear();
+        stack.Push(steps);
+        waiting = default;
+        resumeAt = 0;
+        lastStepFrame = -1;
+        IsDone = false;
+    }
     public bool IsDone { get; private set; }
 
     internal WaitKind WaitingFor => waiting.Kind;

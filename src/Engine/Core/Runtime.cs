@@ -16,7 +16,12 @@ public static class Runtime
     private static readonly Stack<List<Component>> scratchLists = new();
     private static readonly Comparison<Component> byOrder = CompareOrder;
     private static readonly Predicate<Component> isDestroyed = c => c.IsDestroyed;
-    private static readonly Predicate<Routine> routineDone = r => r.IsDone;
+    private static readonly Predicate<Routine> routineDone = r =>
+    {
+        if (!r.IsDone) return false;
+        r.listed = false; // a kept routine started again is listed anew
+        return true;
+    };
     private static readonly Predicate<PendingInvoke> invokeDone = p => p.Cancelled;
     private static long sequence;
     private static int suspendDepth;
@@ -476,6 +481,7 @@ public static class Runtime
         pendingLists.Clear();
         startQueue.Clear();
         destroyQueue.Clear();
+        foreach (var r in Routines) r.listed = false;
         Routines.Clear();
         Invokes.Clear();
         suspendedWakes.Clear();

@@ -32,7 +32,8 @@ public sealed class Label : Graphic, ILayoutElement
     public void SetText(ReadOnlySpan<char> value)
     {
         if (value.SequenceEqual(Chars)) return;
-        if (textChars.Length < value.Length) textChars = new char[Math.Max(value.Length, Math.Max(16, textChars.Length * 2))];
+        // Room to spare: a number that gains a digit does not grow it again.
+        if (textChars.Length < value.Length) textChars = new char[Math.Max(2 * value.Length, Math.Max(32, textChars.Length * 2))];
         value.CopyTo(textChars);
         textLength = value.Length;
         textString = null;

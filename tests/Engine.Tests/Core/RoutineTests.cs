@@ -146,4 +146,64 @@ public class RoutineTests : EngineTestBase
         Runtime.Step(120, Dt);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>Steps kept and rewound by their owner: "go", a wait of one frame, "back".</summary>
+    private sealed class Rewound(List<string> log) : IEnumerator<Wait>
+    {
+        private int step;
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext()
+        {
+            if (step == 2) return false;
+            log.Add(step++ == 0 ? "go" : "back");
+            return step == 1;
+        }
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void AKeptRoutineRunsItsStepsAgain_OncePerFrame_AndAllocatesNothing()
+    {
+        var h = NewHost();
+        h.log.Capacity = 64; // the log's own growth is not the routine's
+        var steps = new Rewound(h.log);
+        var kept = h.StartRoutine(steps, null)!;
+        Runtime.Step(2, Dt);
+        Assert.True(kept.IsDone);
+        Assert.Equal(["go", "back"], h.log);
+
+        // Started again in the frame it ends in, and once more while it runs: one routine, stepped once a frame.
+        h.log.Clear();
+        steps.Reset();
+        Assert.Same(kept, h.StartRoutine(steps, kept));
+        steps.Reset();
+        Assert.Same(kept, h.StartRoutine(steps, kept));
+        Assert.Equal(["go", "go"], h.log);
+        Runtime.Step(Dt);
+        Assert.Equal(["go", "go", "back"], h.log);
+        Assert.True(kept.IsDone);
+
+        for (int i = 0; i < 3; i++)
+        {
+            steps.Reset();
+            h.StartRoutine(steps, kept);
+            Runtime.Step(2, Dt);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            steps.Reset();
+            h.StartRoutine(steps, kept);
+            Runtime.Step(2, Dt);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3 + 2 * 23, h.log.Count);
+
+        // A routine of another component is not taken over.
+        var other = NewHost();
+        steps.Reset();
+        Assert.NotSame(kept, other.StartRoutine(steps, kept));
+    }
 }

@@ -58,6 +58,47 @@ public sealed class RivalTests : IDisposable
         Assert.All(flights, f => Assert.True(f.to.Z > WorldLayout.ThrowLineZ));
     }
 
+    [Fact]
+    public void TheRivalsThrowsAllocateNothing_FromThePadToTheLanding()
+    {
+        world.Load();
+        world.Run(30); // the first throws are done: the foods' and the near biomes' models are built
+        var stats = new FrameStats { WarmupFrames = 0 };
+        var seen = world.Rivals.ToDictionary(a => a, a => a.state);
+        // What a rival has done that may allocate: a catch adds an animal's record, a purchase its new things.
+        var done = world.Rivals.ToDictionary(a => a, Deeds);
+        int starts = 0, releases = 0, flying = 0, adBreaks = InapLoop.Instance!.adcount;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < 60 * 30; frame++) // a minute
+        {
+            stats.BeginFrame(); // clears the frame's mark
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Runtime.Step(1f / 30f);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Besides a catch or a purchase, a save, a new model's frame and the ad break may allocate.
+            bool steady = FrameStats.MarkOfThisFrame == null && InapLoop.Instance.adcount == adBreaks;
+            stats.EndFrame();
+            adBreaks = InapLoop.Instance.adcount;
+            foreach (var ai in world.Rivals)
+            {
+                var deeds = Deeds(ai);
+                if (deeds != done[ai]) steady = false;
+                done[ai] = deeds;
+                if (ai.state == seen[ai]) continue;
+                if (ai.state == State.ThrowFood) starts++;
+                if (ai.state == State.WaitForAnimal) releases++;
+                seen[ai] = ai.state;
+            }
+            if (world.Rivals.Any(a => a.state == State.WaitForAnimal)) flying++;
+            if (used > 0 && steady) allocating.Add($"frame {frame}: {used} B");
+        }
+        Assert.Empty(world.Errors);
+        Assert.True(starts >= 4 && releases >= 4 && flying > 60, $"{starts} throws, {releases} releases, {flying} frames of flight");
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
+
+        static (int, int, int) Deeds(AIPlayer ai) => (ai.throwsDone, ai.purchasesDone, ai.owner!.S.animals.Count);
+    }
+
     [Theory]
     [InlineData(Rarity.Rare, false)]
     [InlineData(Rarity.Epic, true)]

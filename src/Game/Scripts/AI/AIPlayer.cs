@@ -58,6 +58,7 @@ public sealed partial class AIPlayer : Component
     {
         agent = GetComponent<NavMeshAgent>();
         onLanded = () => landed = true;
+        throwSteps = new ThrowSteps(this);
     }
 
     protected override void Start()
@@ -169,7 +170,7 @@ public sealed partial class AIPlayer : Component
                 ThinkTrain();
                 break;
             case State.NavigateToThrowPosition:
-                if (Arrived(0.6f)) throwRoutine = StartRoutine(ThrowRoutine());
+                if (Arrived(0.6f)) StartThrow();
                 else if (Now > giveUpAt) GiveUp();
                 break;
             case State.ThrowFood or State.WaitForAnimal or State.CollectAnimal:
