@@ -6,25 +6,8 @@ namespace Game.Tests.Debug;
 
 /// <summary>The play-through's rewarded-ad step on the shipped gameplay scene: its checks pass only on what they saw
 /// (an ad that showed, an unlock in the file written).</summary>
-public class AutoTestRewardedAdsTests : IDisposable
+public class AutoTestRewardedAdsTests() : PlayTestFixture("autotest-ads-")
 {
-    private const float Dt = 1f / 60f;
-    private readonly SaveFolder data = new();
-    private readonly string outDir = Directory.CreateTempSubdirectory("autotest-ads-").FullName;
-    private readonly LogCapture log = new();
-
-    public AutoTestRewardedAdsTests() => Runtime.Reset();
-
-    public void Dispose()
-    {
-        Runtime.Reset();
-        SaveFolder.LetPendingSavesLand();
-        MainThreadDispatcher.ResetShared();
-        log.Dispose();
-        data.Dispose();
-        try { Directory.Delete(outDir, true); } catch (IOException) { }
-    }
-
     public enum Fault { None, AdNeverShows, SaveNeverLands }
 
     /// <summary>Runs the step alone on a fresh game and returns the report's check lines.</summary>

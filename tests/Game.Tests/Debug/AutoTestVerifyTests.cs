@@ -6,26 +6,8 @@ using ZOQ;
 namespace Game.Tests.Debug;
 
 /// <summary>The expected-state file and the VERIFY mode, on the shipped gameplay scene.</summary>
-public class AutoTestVerifyTests : IDisposable
+public class AutoTestVerifyTests() : PlayTestFixture("autotest-verify-")
 {
-    private const float Dt = 1f / 60f;
-    private readonly SaveFolder data = new();
-    private readonly string outDir = Directory.CreateTempSubdirectory("autotest-verify-").FullName;
-    private readonly LogCapture log = new();
-
-    public AutoTestVerifyTests() => Runtime.Reset();
-
-    public void Dispose()
-    {
-        // Saves are written off the frame: none may land in the next test's folder.
-        Runtime.Reset();
-        SaveFolder.LetPendingSavesLand();
-        MainThreadDispatcher.ResetShared();
-        log.Dispose();
-        data.Dispose();
-        try { Directory.Delete(outDir, true); } catch (IOException) { }
-    }
-
     private string ExpectPath => Path.Combine(outDir, AutoTest.ExpectFile);
 
     private static GameManager LoadGame()
