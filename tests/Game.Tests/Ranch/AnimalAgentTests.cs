@@ -37,7 +37,8 @@ public sealed class AnimalAgentTests : IDisposable
         Assert.Same(mouse, a.def);
         Assert.NotSame(TestModels.Animal.GetComponent<AnimalAgent>()!.model, a.model);
         Assert.Equal(Engine.Animation.AnimatorCullingMode.CullCompletely, a.anim!.cullingMode);
-        Assert.Null(a.label);
+        // Made with the model for the pen the animal may go to, but not shown.
+        Assert.False(a.label!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -65,6 +65,26 @@ public class PresentationEffectsTests
     }
 
     [Fact]
+    public void A_prewarmed_effect_plays_without_making_anything()
+    {
+        var template = Template();
+        var fx = Manager(template);
+        fx.Prewarm();
+        var idle = Assert.Single(fx.pools[template]);
+        Assert.False(idle.GameObject.ActiveSelf);
+        Runtime.Step(Dt); // the world's first frame
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FxManager.Poof(new Vector3(1, 0, 0));
+        Runtime.Step(Dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(idle, Assert.Single(fx.live));
+        Assert.True(idle.IsPlaying && idle.GameObject.ActiveSelf);
+        Assert.Equal(1, fx.Transform.ChildCount);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void An_effect_stays_live_while_a_child_system_still_shows_particles()
     {
         var fx = Manager(Template());

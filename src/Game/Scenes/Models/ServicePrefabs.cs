@@ -23,6 +23,7 @@ public static class ServicePrefabs
         var fx = go.AddComponent<FxManager>();
         EffectTemplates.Assign(fx);
         go.SetActive(true);
+        fx.Prewarm();
         return fx;
     }
 

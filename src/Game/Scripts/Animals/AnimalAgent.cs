@@ -55,6 +55,15 @@ public sealed class AnimalAgent : Component
 
     private GameObject Tinted => model.IsAlive() ? model.GameObject : GameObject;
 
+    // The labels' texts are written on the main thread, one at a time.
+    private static readonly TextBuffer labelText = new();
+    // "<color=#FFD133>GOLD</color>\n" and the like: each coat's line above the income, made once.
+    private static readonly string[] coatLines = [.. Enum.GetValues<Mutation>().Select(CoatLine)];
+
+    private static string CoatLine(Mutation m) => m == Mutation.Normal
+        ? ""
+        : "<color=#" + Fmt.Hex(Fmt.MutationColor(m)) + ">" + m.ToString().ToUpperInvariant() + "</color>\n";
+
     public void Setup(AnimalDefinition d, Mutation m, SizeClass s, bool showLabel, double income)
     {
         def = d;
@@ -69,23 +78,18 @@ public sealed class AnimalAgent : Component
         var mutationColor = Fmt.MutationColor(m);
         if (m != Mutation.Normal) Util.Tint(Tinted, FromWhite(mutationColor, 0.75f));
 
-        if (showLabel)
-        {
-            if (!label.IsAlive())
-                label = WorldLabel.Create(Transform, new Vector3(0, labelHeight, 0), 2.4f, new Color(0.45f, 1f, 0.35f, 1f),
-                    WorldLabel.DefaultFont);
-            label.GameObject.SetActive(true);
-            label.maxDistance = 28;
-            float inverse = 1f / MathF.Max(0.1f, Transform.LocalScale.X);
-            label.Transform.LocalScale = new Vector3(inverse, inverse, inverse);
-            label.Set(m == Mutation.Normal
-                ? Fmt.PerSec(income)
-                : "<color=#" + Fmt.Hex(mutationColor) + ">" + m.ToString().ToUpperInvariant() + "</color>\n" + Fmt.PerSec(income));
-        }
-        else if (label.IsAlive())
-        {
-            label.GameObject.SetActive(false);
-        }
+        // The label is made with the model and written for every use, shown or not: the animal of a throw becomes
+        // a pen animal at its catch, and that frame then makes no label and no text.
+        if (!label.IsAlive())
+            label = WorldLabel.Create(Transform, new Vector3(0, labelHeight, 0), 2.4f, new Color(0.45f, 1f, 0.35f, 1f),
+                WorldLabel.DefaultFont);
+        label.maxDistance = 28;
+        float inverse = 1f / MathF.Max(0.1f, Transform.LocalScale.X);
+        label.Transform.LocalScale = new Vector3(inverse, inverse, inverse);
+        int coat = (int)m;
+        labelText.Clear().Append(coat >= 0 && coat < coatLines.Length ? coatLines[coat] : CoatLine(m));
+        label.Set(labelText.Append('$').AppendShort(income).Append("/s").Chars);
+        if (label.GameObject.ActiveSelf != showLabel) label.GameObject.SetActive(showLabel);
 
         if (anim.IsAlive())
         {

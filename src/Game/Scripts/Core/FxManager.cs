@@ -15,7 +15,7 @@ public sealed class FxManager : Component
     /// <summary>Idle instances of each template, oldest first.</summary>
     public readonly Dictionary<ParticleSystem, Queue<ParticleSystem>> pools = new();
     /// <summary>Instances playing now.</summary>
-    public readonly List<ParticleSystem> live = new();
+    public readonly List<ParticleSystem> live = new(16);
     /// <summary>The template each instance was made from.</summary>
     public readonly Dictionary<ParticleSystem, ParticleSystem> origin = new();
 
@@ -32,6 +32,25 @@ public sealed class FxManager : Component
     public static void Coins(Vector3 p) { if (I.IsAlive()) I.Play(I.coinPrefab, p); }
     public static void Land(Vector3 p) { if (I.IsAlive()) I.Play(I.landPrefab, p); }
     public static void LevelUp(Vector3 p) { if (I.IsAlive()) I.Play(I.levelUpPrefab, p); }
+
+    /// <summary>Makes an idle instance of every effect ahead of play (while the scene is built), its particle
+    /// buffers made by a play stopped at once, so the first effect of each kind in play (a rival's first catch, its
+    /// animal's arrival) makes nothing.</summary>
+    public void Prewarm()
+    {
+        ReadOnlySpan<ParticleSystem?> templates = [poofPrefab, sparklePrefab, confettiPrefab, coinPrefab, landPrefab, levelUpPrefab];
+        foreach (var template in templates)
+        {
+            if (!template.IsAlive() || pools.ContainsKey(template)) continue;
+            var queue = pools[template] = new Queue<ParticleSystem>(4);
+            var fx = Instantiate(template, Transform);
+            origin[fx] = template;
+            fx.Play(true);
+            fx.Stop(true, StopBehavior.StopEmittingAndClear);
+            fx.GameObject.SetActive(false);
+            queue.Enqueue(fx);
+        }
+    }
 
     private void Play(ParticleSystem? template, Vector3 pos)
     {
