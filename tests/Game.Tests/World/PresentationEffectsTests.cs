@@ -70,17 +70,20 @@ public class PresentationEffectsTests
         var template = Template();
         var fx = Manager(template);
         fx.Prewarm();
-        var idle = Assert.Single(fx.pools[template]);
-        Assert.False(idle.GameObject.ActiveSelf);
+        var idle = fx.pools[template].ToArray();
+        Assert.Equal(FxManager.IdlePerEffect, idle.Length);
+        Assert.All(idle, i => Assert.False(i.GameObject.ActiveSelf));
         Runtime.Step(Dt); // the world's first frame
 
+        // Two at once, as a catch and another pen's arrival play them.
         long before = GC.GetAllocatedBytesForCurrentThread();
         FxManager.Poof(new Vector3(1, 0, 0));
+        FxManager.Poof(new Vector3(-1, 0, 0));
         Runtime.Step(Dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Same(idle, Assert.Single(fx.live));
-        Assert.True(idle.IsPlaying && idle.GameObject.ActiveSelf);
-        Assert.Equal(1, fx.Transform.ChildCount);
+        Assert.Equal(idle.ToHashSet(), fx.live.ToHashSet());
+        Assert.All(idle, i => Assert.True(i.IsPlaying && i.GameObject.ActiveSelf));
+        Assert.Equal(FxManager.IdlePerEffect, fx.Transform.ChildCount);
         Assert.Equal(0, bytes);
     }
 
@@ -152,6 +155,6 @@ public class PresentationEffectsTests
         Assert.All(fx.live, l => Assert.True(l.ParticleCount > 0 || l.GetComponentsInChildren<ParticleSystem>().Any(c => c.ParticleCount > 0)));
         Runtime.Step(240, Dt);
         Assert.Empty(fx.live);
-        Assert.All(fx.pools.Values, q => Assert.Single(q));
+        Assert.All(fx.pools.Values, q => Assert.Equal(FxManager.IdlePerEffect, q.Count));
     }
 }

@@ -33,9 +33,13 @@ public sealed class FxManager : Component
     public static void Land(Vector3 p) { if (I.IsAlive()) I.Play(I.landPrefab, p); }
     public static void LevelUp(Vector3 p) { if (I.IsAlive()) I.Play(I.levelUpPrefab, p); }
 
-    /// <summary>Makes an idle instance of every effect ahead of play (while the scene is built), its particle
-    /// buffers made by a play stopped at once, so the first effect of each kind in play (a rival's first catch, its
-    /// animal's arrival) makes nothing.</summary>
+    /// <summary>Idle instances made of each effect ahead of play: two, since a catch and another owner's pen arrival
+    /// often play the same poof or sparkle at once.</summary>
+    public const int IdlePerEffect = 2;
+
+    /// <summary>Makes <see cref="IdlePerEffect"/> idle instances of every effect ahead of play (while the scene is
+    /// built), their particle buffers made by a play stopped at once, so the effects of play (a rival's catch, its
+    /// animal's arrival, both at the same moment) make nothing.</summary>
     public void Prewarm()
     {
         ReadOnlySpan<ParticleSystem?> templates = [poofPrefab, sparklePrefab, confettiPrefab, coinPrefab, landPrefab, levelUpPrefab];
@@ -43,12 +47,15 @@ public sealed class FxManager : Component
         {
             if (!template.IsAlive() || pools.ContainsKey(template)) continue;
             var queue = pools[template] = new Queue<ParticleSystem>(4);
-            var fx = Instantiate(template, Transform);
-            origin[fx] = template;
-            fx.Play(true);
-            fx.Stop(true, StopBehavior.StopEmittingAndClear);
-            fx.GameObject.SetActive(false);
-            queue.Enqueue(fx);
+            for (int i = 0; i < IdlePerEffect; i++)
+            {
+                var fx = Instantiate(template, Transform);
+                origin[fx] = template;
+                fx.Play(true);
+                fx.Stop(true, StopBehavior.StopEmittingAndClear);
+                fx.GameObject.SetActive(false);
+                queue.Enqueue(fx);
+            }
         }
     }
 
