@@ -137,12 +137,7 @@ public sealed class Label : Graphic, ILayoutElement
         if (layout.Glyphs.Count == 0) return;
         var inner = Inner(rect);
         var (ax, ay) = AlignmentFactors(alignment);
-        float top = ay switch
-        {
-            0 => inner.YMax,
-            1 => inner.YMin + layout.Height,
-            _ => inner.Center.Y + layout.Height * 0.5f,
-        };
+        float top = TextTop(inner, ay);
         var lines = layout.LineSpan;
         var glyphs = layout.GlyphSpan;
         if (material != null)
@@ -189,12 +184,7 @@ public sealed class Label : Graphic, ILayoutElement
         if (layout.Glyphs.Count == 0) return default;
         var inner = Inner(rect);
         var (ax, ay) = AlignmentFactors(alignment);
-        float top = ay switch
-        {
-            0 => inner.YMax,
-            1 => inner.YMin + layout.Height,
-            _ => inner.Center.Y + layout.Height * 0.5f,
-        };
+        float top = TextTop(inner, ay);
         float x = inner.X + (inner.Width - layout.Width) * ax;
         return new Rect(x, top - layout.Height, layout.Width, layout.Height);
     }
@@ -208,6 +198,14 @@ public sealed class Label : Graphic, ILayoutElement
     }
 
     /// <summary>Horizontal factor (0 left, 0.5 centre, 1 right) and vertical kind (0 top, 1 bottom, 2 middle).</summary>
+    // Where the first line's top stands for a vertical alignment (0 top, 1 bottom, else middle).
+    private float TextTop(Rect inner, int ay) => ay switch
+    {
+        0 => inner.YMax,
+        1 => inner.YMin + layout.Height,
+        _ => inner.Center.Y + layout.Height * 0.5f,
+    };
+
     private static (float, int) AlignmentFactors(TextAlign a) => a switch
     {
         TextAlign.TopLeft => (0, 0),
