@@ -99,6 +99,55 @@ public sealed class RivalTests : IDisposable
         static (int, int, int) Deeds(AIPlayer ai) => (ai.throwsDone, ai.purchasesDone, ai.owner!.S.animals.Count);
     }
 
+    /// <summary>The player's catch on a plot that has had one (its lists have room, its animal's model waits among
+    /// the spares) allocates only the animal's new record: the walk-in and the plot label make nothing.</summary>
+    [Fact]
+    public void ACatchOnAPlotThatHadOne_AllocatesOnlyItsRecord()
+    {
+        world.Load();
+        var owner = world.Manager.player!;
+        var home = Assert.IsType<Base>(owner.home);
+        Assert.True(home.entrance.IsAlive() && home.plotLabel.IsAlive(), "the plot has an entrance and a plot label");
+        // The record's lists have room for a full plot and inventory and every species, whoever owns them.
+        foreach (var o in world.Rivals.Select(a => a.owner!).Append(owner))
+        {
+            Assert.True(o.S.animals.Capacity > world.Config.maxPlotSlots + world.Config.inventoryCapacity, $"{o.S.name}'s animals");
+            Assert.True(o.S.discovered.Capacity >= world.Config.allAnimals.Count, $"{o.S.name}'s discoveries");
+        }
+        var species = world.Config.allAnimals[0];
+        owner.Sell(owner.AddAnimal(species, Mutation.Normal, SizeClass.Normal, out _).uid); // the first catch and its sale
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = new AnimalSave();
+        long recordBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var caught = owner.AddAnimal(species, Mutation.Normal, SizeClass.Normal, out _);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(home.Agents[caught.uid].WalkingIn, "the animal walks in");
+        Assert.True(used <= recordBytes, $"{used} B for a catch, a record is {recordBytes} B");
+    }
+
+    /// <summary>A rival's catch takes the record of an animal it sold, so the record is no new allocation; the
+    /// player's records are always new, since the interface may still show a sold one.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ACatchAfterASale_TakesTheSoldRecordOnlyForARival(bool player, bool reused)
+    {
+        world.Load();
+        var owner = player ? world.Manager.player! : world.Manager.aiPlayers[0].owner!;
+        var species = world.Config.allAnimals[0];
+        var sold = owner.AddAnimal(species, Mutation.Normal, SizeClass.Normal, out _);
+        int soldUid = sold.uid;
+        owner.Sell(soldUid);
+        var caught = owner.AddAnimal(species, Mutation.Gold, SizeClass.Big, out _);
+        Assert.Equal(reused, ReferenceEquals(sold, caught));
+        Assert.Equal((species.id, Mutation.Gold, SizeClass.Big), (caught.speciesId, caught.mutation, caught.size));
+        Assert.Same(caught, Assert.Single(owner.S.animals));
+        Assert.NotEqual(soldUid, caught.uid);
+    }
+
     [Theory]
     [InlineData(Rarity.Rare, false)]
     [InlineData(Rarity.Epic, true)]

@@ -38,6 +38,8 @@ public sealed class AnimalAgent : Component
     internal bool moving;
     internal bool wander;
     internal Action? arrived;
+    // The walk-in's poof at the pen spot, made with the agent so a catch's walk-in makes no closure.
+    private readonly Action poofAtTarget;
     internal float nextWander;
     internal float rainbowT;
     // 0 not searched yet, -1 none found, else the parameter's hash.
@@ -110,6 +112,13 @@ public sealed class AnimalAgent : Component
         hasRoam = false;
         if (moving) Stop();
     }
+
+    public AnimalAgent() => poofAtTarget = PoofAtTarget;
+
+    private void PoofAtTarget() => FxManager.Poof(target);
+
+    /// <summary>Walks in to <paramref name="p"/>, its pen spot, and makes a poof on arriving there.</summary>
+    public void WalkIn(Vector3 p) => MoveTo(p, poofAtTarget);
 
     /// <summary>Walks to <paramref name="p"/>; <paramref name="onArrive"/> (replacing any earlier one) runs once there.</summary>
     public void MoveTo(Vector3 p, Action? onArrive)

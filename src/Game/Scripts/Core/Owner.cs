@@ -26,6 +26,12 @@ public sealed class Owner : Component
     /// <summary>For each newly caught animal.</summary>
     public event Action<AnimalSave>? AnimalAdded;
 
+    // A rival's sold animals' records, taken again by its next catches (the player's may still be shown by the
+    // interface, so they are left to go).
+    private const int MaxSoldRecords = 32;
+    private readonly Stack<AnimalSave> soldRecords = new(MaxSoldRecords);
+    private readonly List<(double income, AnimalSave animal)> ranked = new();
+
     private static GameConfig C => GameConfig.Current
         ?? throw new InvalidOperationException("No game configuration is loaded");
 
@@ -90,6 +96,20 @@ public sealed class Owner : Component
             S.equippedFood = first.id;
         }
         IncomePerSecond = 0;
+        MakeRoom();
+    }
+
+    // The lists a catch grows get their room with the record: a full plot and inventory and every species
+    // discovered, so catches in play add to them without growing them (an edited configuration's huge limits
+    // get no more than MaxRoom, past which the list grows as play fills it).
+    private const int MaxRoom = 1024;
+    private void MakeRoom()
+    {
+        var c = C;
+        long room = Math.Max(0, c.maxPlotSlots) + (long)Math.Max(0, c.inventoryCapacity) + 1;
+        S.animals.EnsureCapacity((int)Math.Min(room, MaxRoom));
+        S.discovered.EnsureCapacity(c.allAnimals.Count);
+        ranked.EnsureCapacity(S.animals.Capacity);
     }
 
     /// <summary>Takes <paramref name="state"/> as the live record and repairs it silently.</summary>
@@ -119,6 +139,7 @@ public sealed class Owner : Component
         RepairSlotsAndUids(state);
         DropSurplusUnplaced(state, SaveManager.MaxUnplacedAnimals);
         RecalcIncome();
+        MakeRoom();
     }
 
     // Walks in list order: a slot past the plot or already taken sends the animal to the inventory; a uid
@@ -322,16 +343,15 @@ public sealed class Owner : Component
         isNew = !S.discovered.Contains(species.id);
         if (isNew) S.discovered.Add(species.id);
 
-        var record = new AnimalSave
-        {
-            uid = S.nextUid++,
-            speciesId = species.id,
-            mutation = mutation,
-            size = size,
-            slot = FreeSlot(),
-            obtainedTicks = Clock.UtcNowTicks,
-        };
-        if (record.slot < 0 && InventoryCount() >= C.inventoryCapacity) SellWeakestUnplaced();
+        int slot = FreeSlot();
+        if (slot < 0 && InventoryCount() >= C.inventoryCapacity) SellWeakestUnplaced();
+        var record = soldRecords.Count > 0 ? soldRecords.Pop() : new AnimalSave();
+        record.uid = S.nextUid++;
+        record.speciesId = species.id;
+        record.mutation = mutation;
+        record.size = size;
+        record.slot = slot;
+        record.obtainedTicks = Clock.UtcNowTicks;
 
         S.animals.Add(record);
         RecalcIncome();
@@ -374,8 +394,10 @@ public sealed class Owner : Component
         for (int i = 0; i < S.animals.Count && index < 0; i++)
             if (S.animals[i].uid == uid) index = i;
         if (index < 0) return 0;
-        double value = Economy.SellValue(S.animals[index]);
+        var sold = S.animals[index];
+        double value = Economy.SellValue(sold);
         S.animals.RemoveAt(index);
+        if (!isPlayer && soldRecords.Count < MaxSoldRecords) soldRecords.Push(sold);
         S.cash += value;
         RecalcIncome();
         if (HasHome) home!.SyncAnimals(this, -1);
@@ -414,12 +436,13 @@ public sealed class Owner : Component
     /// <summary>Re-places every animal by income: the best earners get slots 0, 1, 2, … and the rest wait.</summary>
     public void EquipBest()
     {
-        var ranked = new List<(double income, AnimalSave animal)>(S.animals.Count);
+        ranked.Clear();
         foreach (var a in S.animals) ranked.Add((Economy.AnimalIncome(a), a));
         ranked.Sort((x, y) => y.income.CompareTo(x.income));
         foreach (var a in S.animals) a.slot = -1;
         int n = Math.Min(ranked.Count, S.plotSlots);
         for (int i = 0; i < n; i++) ranked[i].animal.slot = i;
+        ranked.Clear();
         RecalcIncome();
         if (HasHome) home!.SyncAnimals(this, -1);
         AnimalsChanged?.Invoke();

@@ -37,6 +37,9 @@ public sealed class Base : Component, IOwnerHome
     private double shownIncome = double.NaN;
     private readonly TextBuffer incomeText = new();
     private int shownPlaced = -1, shownSlots = -1;
+    // The plot label is written again only when the slots it shows change, so a catch or a sale formats nothing.
+    private Owner? plotShownFor;
+    private int plotShownSlots = -1;
 
     public IReadOnlyDictionary<int, AnimalAgent> Agents => agents;
 
@@ -44,6 +47,8 @@ public sealed class Base : Component, IOwnerHome
     {
         owner = o;
         o.home = this;
+        var config = GameConfig.Current;
+        if (config != null) agents.EnsureCapacity(Math.Max(0, config.maxPlotSlots));
         if (ownerLabel.IsAlive())
             ownerLabel.Set(o.isPlayer ? "<color=#7CFF6B>YOUR BASE</color>" : o.S.name + "'s Base");
         RefreshBar();
@@ -68,6 +73,9 @@ public sealed class Base : Component, IOwnerHome
         var c = GameConfig.Current;
         if (c == null) return;
         int slots = owner.S.plotSlots;
+        if (owner == plotShownFor && slots == plotShownSlots) return;
+        plotShownFor = owner;
+        plotShownSlots = slots;
         double cost = Economy.PlotUpgradeCost(slots);
         plotLabel.Set(slots >= c.maxPlotSlots || cost < 0
             ? string.Format(CultureInfo.CurrentCulture, "Plot {0} slots\n<color=#FFD54A>MAX</color>", slots)
@@ -178,8 +186,7 @@ public sealed class Base : Component, IOwnerHome
             if (walkIn)
             {
                 FxManager.Sparkle(entrance!.Position + Vector3.UnitY);
-                var home = p;
-                spawned.MoveTo(home, () => FxManager.Poof(home));
+                spawned.WalkIn(p);
             }
             agents[a.uid] = spawned;
         }
