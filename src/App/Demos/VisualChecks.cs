@@ -10,7 +10,7 @@ namespace App;
 /// behind it (it must pull in, not sit behind them); "shop" puts it at the Food Shop's counter with the orbit under the
 /// stand's roof; "gate" looks at a biome gate's name from the side; "pen"
 /// looks down on the player's pen (animals keep inside the fence); "labels" is the ranch view for label sizes; "sign-front" and "pad" look at the sign's and the bar pad's labels from the path; "sign-bar" at the sign's labels
-/// from the home bar, a dozen metres off, where the grown lines stack.</summary>
+/// from a dozen metres down the path, as from the home bar, where the grown lines stack.</summary>
 public sealed class VisualChecks : IDemoScene, IDemoViews
 {
     public IEnumerable<string> Views => ["sign", "sign-front", "pad", "bar", "shop", "gate", "pen", "labels", "sign-bar"];
@@ -38,10 +38,10 @@ public sealed class VisualChecks : IDemoScene, IDemoViews
                 break;
             case "sign-bar":
             {
-                var bar = BaseBuilder.BarPosition(0);
-                var toSign = BaseBuilder.SignPosition(0) - bar;
-                // A step behind the bar, so the player does not take hold of it, turned so the sign stands clear of the popups.
-                Stand(player, bar - Vector3.Normalize(toSign) * 4f, MathF.Atan2(toSign.X, toSign.Z) * Mathx.Rad2Deg + 30f);
+                // Farther down the path than "sign-front", so the lines have grown; the camera looks out level, so the
+                // sign sits low enough in the picture for all of them to clear the buttons.
+                if (player.cam is { } level) level.pitch = 2f;
+                Stand(player, BaseBuilder.SignPosition(0) + new Vector3(9f, 0, 13f), 180f);
                 break;
             }
             case "pad":
