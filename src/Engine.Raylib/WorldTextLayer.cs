@@ -259,7 +259,7 @@ internal sealed unsafe class WorldTextLayer : IWorldLayer
             TextAlignment.Right => rectHalf - halfW,
             _ => 0,
         };
-        var center = t.Transform.Position + right * shift;
+        var center = t.Transform.Position + t.LayoutOffset + right * shift;
         float alpha = Mathx.Clamp01(t.Color.A * t.LayoutAlpha);
         byte a = Color.ToByte(alpha);
         float u1 = b.Width / (float)b.Target.Texture.Width;

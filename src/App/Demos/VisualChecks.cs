@@ -9,13 +9,14 @@ namespace App;
 /// "--view sign" and "--view bar" put the player just in front of the ranch sign or the bar with the follow camera
 /// behind it (it must pull in, not sit behind them); "shop" puts it at the Food Shop's counter with the orbit under the
 /// stand's roof; "gate" looks at a biome gate's name from the side; "pen"
-/// looks down on the player's pen (animals keep inside the fence); "labels" is the ranch view for label sizes; "sign-front" and "pad" look at the sign's and the bar pad's labels from the path.</summary>
+/// looks down on the player's pen (animals keep inside the fence); "labels" is the ranch view for label sizes; "sign-front" and "pad" look at the sign's and the bar pad's labels from the path; "sign-bar" at the sign's labels
+/// from the home bar, a dozen metres off, where the grown lines stack.</summary>
 public sealed class VisualChecks : IDemoScene, IDemoViews
 {
-    public IEnumerable<string> Views => ["sign", "sign-front", "pad", "bar", "shop", "gate", "pen", "labels"];
+    public IEnumerable<string> Views => ["sign", "sign-front", "pad", "bar", "shop", "gate", "pen", "labels", "sign-bar"];
 
     public string Name => "checks";
-    public string Description => "staged views of the gameplay world for visual checks (--view sign|sign-front|pad|bar|shop|gate|pen|labels)";
+    public string Description => "staged views of the gameplay world for visual checks (--view sign|sign-front|pad|bar|shop|gate|pen|labels|sign-bar)";
 
     public void Build()
     {
@@ -35,6 +36,14 @@ public sealed class VisualChecks : IDemoScene, IDemoViews
                 // Coming up the path to the sign's face: its labels over the board.
                 Stand(player, BaseBuilder.SignPosition(0) + new Vector3(6f, 0, 6f), 180f);
                 break;
+            case "sign-bar":
+            {
+                var bar = BaseBuilder.BarPosition(0);
+                var toSign = BaseBuilder.SignPosition(0) - bar;
+                // A step behind the bar, so the player does not take hold of it, turned so the sign stands clear of the popups.
+                Stand(player, bar - Vector3.Normalize(toSign) * 4f, MathF.Atan2(toSign.X, toSign.Z) * Mathx.Rad2Deg + 30f);
+                break;
+            }
             case "pad":
                 Stand(player, WorldLayout.BarPadPosition + new Vector3(3f, 0, 5f), 180f);
                 break;

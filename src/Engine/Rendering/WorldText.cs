@@ -136,6 +136,10 @@ public sealed class WorldText : Renderer
     /// <summary>Where the text stood on the main camera's screen when last laid out (pixels from the bottom left).</summary>
     public Rect ScreenBox { get; internal set; }
 
+    /// <summary>How far the screen layout moves the text from its transform when drawn (world units, along the
+    /// camera's up): the lines of one sign are stacked so that none covers the line below it.</summary>
+    public Vector3 LayoutOffset { get; internal set; }
+
     /// <summary>Whether the last look from the camera found a collider in front of the text (checked every few frames).</summary>
     public bool Occluded { get; internal set; }
 

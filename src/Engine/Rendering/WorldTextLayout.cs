@@ -10,7 +10,9 @@ namespace Engine.Rendering;
 /// between the camera and it, and
 /// as it nears the far end of its distance band or its letters shrink below a readable size. Decluttered texts then
 /// take their places on screen by priority and nearness: one that would overlap a text already placed fades out,
-/// unless both hang from the same parent (the lines of one sign, placed together by whoever built it).
+/// unless both hang from the same parent (the lines of one sign, placed together by whoever built it). Those lines
+/// keep their order from the bottom up, each pushed up on screen to sit above the line below it, since each grows
+/// with distance on its own and would otherwise grow into its neighbours.
 /// Fades run on the unscaled clock, so texts do not blink while something passes over them. Steady frames allocate
 /// nothing; the overlap test goes through a grid of screen cells, so it grows with the number of texts, not its
 /// square.</summary>
@@ -52,13 +54,18 @@ public static class WorldTextLayout
     private static int columns, rows;
     private static readonly Comparison<Candidate> byPlace = static (a, b) =>
         a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Depth.CompareTo(b.Depth);
+    // Lines of one parent next to each other, lowest on screen first.
+    private static readonly Comparison<Candidate> byStack = static (a, b) =>
+        a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Box.Y.CompareTo(b.Box.Y);
 
-    private readonly struct Candidate(WorldText text, Rect box, float target, float depth)
+    private readonly struct Candidate(WorldText text, Rect box, float target, float depth, float pixelsPerUnit)
     {
         public readonly WorldText Text = text;
         public readonly Rect Box = box;
         public readonly float Target = target;
         public readonly float Depth = depth;
+        public readonly float PixelsPerUnit = pixelsPerUnit;
+        public readonly int Group = text.Transform.Parent?.InstanceId ?? 0;
         public int Priority => Text.Priority;
     }
 
@@ -86,6 +93,7 @@ public static class WorldTextLayout
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
+            t.LayoutOffset = Vector3.Zero;
             if (!t.IsDrawn || t.EmSize <= 0 || !t.IsShownFrom(camPos) || t.PlainChars.IsEmpty)
             {
                 // Hidden now: it fades in from nothing when it shows again.
@@ -112,11 +120,35 @@ public static class WorldTextLayout
             // A name cut by the picture's edge (the lane's first arch seen from right under it) is not drawn half.
             bool cut = box.X < 0 || box.XMax > Screen.Width || box.Y < 0 || box.YMax > Screen.Height;
             if (target > 0 && (cut || t.Occluded || IsCovered(box))) target = 0;
-            if (t.Declutter && target > 0) candidates.Add(new Candidate(t, box, target, screen.Z));
+            if (t.Declutter && target > 0) candidates.Add(new Candidate(t, box, target, screen.Z, ppu));
             else Ease(t, target, step);
         }
+        StackLinesOfOneParent(camera.Transform.Up);
         PlaceDecluttered(step);
         reserved.Clear();
+    }
+
+    /// <summary>Pushes each line of a sign up on screen until its box clears the box of the line below it, moving
+    /// its drawing by as much along the camera's up. A line pushed off the picture or under the interface fades.</summary>
+    private static void StackLinesOfOneParent(Vector3 cameraUp)
+    {
+        if (candidates.Count < 2) return;
+        candidates.Sort(byStack);
+        var span = CollectionsMarshal.AsSpan(candidates);
+        for (int i = 1; i < span.Length; i++)
+        {
+            ref readonly var below = ref span[i - 1];
+            var c = span[i];
+            if (c.Group == 0 || c.Group != below.Group) continue;
+            var box = c.Box;
+            float lift = below.Box.YMax - box.Y;
+            if (lift <= 0 || box.X >= below.Box.XMax || below.Box.X >= box.XMax) continue;
+            box = new Rect(box.X, box.Y + lift, box.Width, box.Height);
+            c.Text.LayoutOffset = cameraUp * (lift / c.PixelsPerUnit);
+            c.Text.ScreenBox = box;
+            bool hidden = box.YMax > Screen.Height || IsCovered(box);
+            span[i] = new Candidate(c.Text, box, hidden ? 0 : c.Target, c.Depth, c.PixelsPerUnit);
+        }
     }
 
     /// <summary>The text's box on screen around its projected anchor, outline included.</summary>
@@ -212,7 +244,7 @@ public static class WorldTextLayout
         {
             ref readonly var c = ref span[i];
             var group = c.Text.Transform.Parent;
-            bool free = !OverlapsPlaced(c.Box, group);
+            bool free = c.Target > 0 && !OverlapsPlaced(c.Box, group);
             if (free) Place(c.Box, group);
             Ease(c.Text, free ? c.Target : 0, step);
         }

@@ -208,11 +208,43 @@ public class WorldTextLayoutTests
         // Labels piled on one spot too, and panels of a HUD over some of them.
         for (int i = 0; i < 40; i++) Text(new Vector3(0.1f * i, 0, 12 + i), "PILE", fontSize: 4);
         for (int i = 0; i < 12; i++) Box("Panel" + i, new Vector2(-800 + 140 * i, 450), new Vector2(120, 80)).GameObject.AddComponent<Image>();
+        // And signs whose lines stack up.
+        for (int i = 0; i < 20; i++)
+        {
+            var sign = new GameObject("Sign" + i).Transform;
+            for (int k = 0; k < 3; k++) Text(new Vector3(i - 10, 0.1f * k, 14), "LINE", fontSize: 4).Transform.SetParent(sign, true);
+        }
         Runtime.Step(10, Dt);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Runtime.Step(60, Dt);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         int texts = columns * rows + 40;
         Assert.InRange(WorldTextLayout.OverlapChecks, 1, 8 * texts); // pairwise would be about 90,000
+    }
+
+    [Theory]
+    [InlineData(0f, 3)]
+    [InlineData(4.2f, 2)] // the top line, pushed up past the picture's top edge, fades; the two under it stay
+    public void The_lines_of_one_sign_stack_up_on_screen_in_their_order(float height, int shown)
+    {
+        var sign = new GameObject("Sign").Transform;
+        WorldText[] lines = new WorldText[3];
+        // Drawn where they stand the lines would overlap by most of their height.
+        for (int k = 0; k < 3; k++)
+        {
+            lines[k] = Text(new Vector3(0, height + 0.15f * k, 10), "LINE " + k);
+            lines[k].Transform.SetParent(sign, true);
+        }
+        Settle();
+        var camera = Camera.Main!;
+        Assert.Equal(Vector3.Zero, lines[0].LayoutOffset);
+        for (int k = 0; k < 3; k++)
+        {
+            var box = lines[k].ScreenBox;
+            var drawn = camera.WorldToScreenPoint(lines[k].Transform.Position + lines[k].LayoutOffset);
+            Assert.Equal(box.Y + box.Height / 2, drawn.Y, 0.5f);
+            Assert.Equal(k < shown ? 1f : 0f, lines[k].LayoutAlpha, 3);
+            if (k > 0) Assert.True(box.Y >= lines[k - 1].ScreenBox.YMax - 0.01f, $"line {k} at {box} is not above line {k - 1} at {lines[k - 1].ScreenBox}");
+        }
     }
 }

@@ -78,4 +78,49 @@ public sealed class SignLabelTests : IDisposable
             $"the {piece} label's lowest line ({label.tmp.PlainText.Replace('\n', '|')}, {height:0.00} m tall at scale " +
             $"{label.Transform.LossyScale.Y:0.00}) reaches down to {foot:0.00} m, into what stands under it (top {top:0.00} m)");
     }
+
+    [Theory]
+    [InlineData(5f, 2)]   // the plot line lies under the buttons at the foot of the picture
+    [InlineData(10f, 3)]  // grown to stay readable, the plot line reaches up past the income line's foot
+    [InlineData(15f, 3)]
+    [InlineData(25f, 3)]
+    [InlineData(40f, 3)]
+    public void The_lines_of_the_home_sign_never_overlap_on_screen_and_keep_their_order(float distance, int fit)
+    {
+        var home = world.Manager.bases[0];
+        WorldLabel[] lines = [home.plotLabel!, home.incomeLabel!, home.ownerLabel!]; // bottom to top
+        // The game's own camera, held still in front of the sign, a little below its labels and looking at them.
+        var camera = Camera.Main!;
+        camera.GetComponent<ThirdPersonCamera>()!.Enabled = false;
+        var middle = home.incomeLabel!.Transform.Position;
+        camera.Transform.Position = new Vector3(middle.X, middle.Y - 1f, middle.Z + distance);
+        camera.Transform.Rotation = Mathx.LookRotation(middle - camera.Transform.Position, Vector3.UnitY);
+        world.Run(1f);
+
+        Rect? below = null;
+        string belowText = "", belowAt = "";
+        int shown = 0;
+        foreach (var line in lines)
+        {
+            var t = line.tmp!;
+            if (t.LayoutAlpha < 0.01f) continue;
+            shown++;
+            var box = t.ScreenBox;
+            string at = $"{box.X:0},{box.Y:0} {box.Width:0}x{box.Height:0}";
+            // The box the layout kept is where the line is drawn: round its anchor moved by the layout.
+            var drawn = camera.WorldToScreenPoint(t.Transform.Position + t.LayoutOffset);
+            Assert.True(MathF.Abs(box.Y + box.Height / 2 - drawn.Y) < 1f, $"'{t.PlainText}' is laid out at {at} but drawn round {drawn.Y:0}");
+            string text = t.PlainText.Replace('\n', '|');
+            if (below is { } b)
+            {
+                bool apart = box.X >= b.XMax || b.X >= box.XMax || box.Y >= b.YMax || b.Y >= box.YMax;
+                Assert.True(apart, $"from {distance} m '{text}' at {at} overlaps '{belowText}' at {belowAt}");
+                Assert.True(box.Y >= b.Y, $"from {distance} m '{text}' at {at} sits under '{belowText}' at {belowAt}");
+            }
+            below = box;
+            belowText = text;
+            belowAt = at;
+        }
+        Assert.True(shown >= fit, $"from {distance} m only {shown} of the sign's lines show, {fit} fit");
+    }
 }
