@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Engine;
@@ -16,11 +17,23 @@ public static class AtomicFile
     }
 
     /// <summary>Writes and flushes through to the disk (not just the OS cache).</summary>
+    /// <remarks>The text goes out in one write from a pooled array through a stream without a buffer of its own, so
+    /// a save written in the background while play goes on allocates little besides the file's handle.</remarks>
     public static void WriteAndFlush(string path, string text)
     {
-        var bytes = new UTF8Encoding(false).GetBytes(text);
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes, 0, bytes.Length);
-        fs.Flush(flushToDisk: true);
+        var bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, Utf8.GetByteCount(text)));
+        try
+        {
+            int length = Utf8.GetBytes(text, bytes);
+            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            fs.Write(bytes, 0, length);
+            fs.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
+
+    private static readonly UTF8Encoding Utf8 = new(false);
 }

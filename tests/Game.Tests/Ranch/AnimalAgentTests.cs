@@ -41,6 +41,22 @@ public sealed class AnimalAgentTests : IDisposable
         Assert.False(a.label!.GameObject.ActiveSelf);
     }
 
+    /// <summary>The room a new copy is kept in is made with it, so the first animal of a species and coat to leave
+    /// the world (a rival's catch collected, a sale) allocates nothing when it is put away.</summary>
+    [Theory]
+    [InlineData(Mutation.Normal)]
+    [InlineData(Mutation.Rainbow)]
+    public void The_first_animal_of_its_kind_to_leave_is_put_away_without_allocating(Mutation m)
+    {
+        var a = Spawn(new Vector3(1, 0, 2), m);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AnimalFactory.Recycle(a);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(a.GameObject.ActiveSelf);
+        Assert.Equal(0, bytes);
+        Assert.Same(a, Spawn(Vector3.Zero, m));
+    }
+
     [Fact]
     public void An_animal_that_left_comes_back_as_the_next_of_its_species_and_coat_with_nothing_of_its_last_walk()
     {

@@ -128,6 +128,25 @@ public sealed class FoodProjectileTests : IDisposable
         Assert.False(trail.Emitting);
     }
 
+    /// <summary>The room a food's copy is kept in is made with the copy, so the first food of its kind to be put
+    /// away after its landing (a rival's catch) allocates nothing.</summary>
+    [Fact]
+    public void The_first_food_of_its_kind_is_put_away_after_its_landing_without_allocating()
+    {
+        FoodProjectile.Recycle(Launch(model: new GameObject("Pie"))); // another food was thrown before
+        var food = new GameObject("Carrot");
+        food.SetActive(false);
+        MeshRenderer.AddTo(food, Primitives.Sphere(0.3f), new Material(new Color(1, 0.5f, 0)));
+        var p = Launch(duration: 1, model: food, trail: new Material(Color.White));
+        Runtime.Step(6, 0.25f);
+        Assert.Equal(1, landings);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FoodProjectile.Recycle(p);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(p.GameObject.ActiveSelf);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_recycled_food_flies_again_from_the_start_for_the_next_throw_and_allocates_nothing()
     {

@@ -20,6 +20,7 @@ public static class AnimalFactory
         else
         {
             SparePool.NoteNewModel();
+            GameServices.I.Spares.Reserve(template, (int)m);
             copy = EngineObject.Instantiate(template, pos, rot, parent);
             copy.Name = def.displayName;
         }

@@ -19,6 +19,13 @@ internal sealed class SparePool
         return null;
     }
 
+    /// <summary>Makes the room a copy of <paramref name="template"/> of <paramref name="kind"/> is kept in, called
+    /// with the copy's making: putting it away later (a catch, a landing) then allocates nothing.</summary>
+    public void Reserve(GameObject template, int kind)
+    {
+        if (!spares.ContainsKey((template, kind))) spares[(template, kind)] = new Stack<GameObject>(4);
+    }
+
     /// <summary>Switches <paramref name="copy"/> off and keeps it for the next <see cref="Take"/>.</summary>
     public void Put(GameObject template, int kind, GameObject copy)
     {

@@ -40,6 +40,7 @@ public sealed class FoodProjectile : Component
         if (p == null)
         {
             SparePool.NoteNewModel();
+            if (key != null) GameServices.I.Spares.Reserve(key, SpareKind);
             var go = new GameObject("FoodProjectile");
             p = go.AddComponent<FoodProjectile>();
             p.template = key;
