@@ -75,10 +75,9 @@ public class PresentationEffectsTests
         Assert.All(idle, i => Assert.False(i.GameObject.ActiveSelf));
         Runtime.Step(Dt); // the world's first frame
 
-        // Two at once, as a catch and another pen's arrival play them.
+        // As many at once as several owners' catches and pen arrivals play together.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        FxManager.Poof(new Vector3(1, 0, 0));
-        FxManager.Poof(new Vector3(-1, 0, 0));
+        for (int i = 0; i < FxManager.IdlePerEffect; i++) FxManager.Poof(new Vector3(i, 0, 0));
         Runtime.Step(Dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(idle.ToHashSet(), fx.live.ToHashSet());

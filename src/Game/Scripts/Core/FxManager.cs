@@ -33,9 +33,10 @@ public sealed class FxManager : Component
     public static void Land(Vector3 p) { if (I.IsAlive()) I.Play(I.landPrefab, p); }
     public static void LevelUp(Vector3 p) { if (I.IsAlive()) I.Play(I.levelUpPrefab, p); }
 
-    /// <summary>Idle instances made of each effect ahead of play: two, since a catch and another owner's pen arrival
-    /// often play the same poof or sparkle at once.</summary>
-    public const int IdlePerEffect = 2;
+    /// <summary>Idle instances made of each effect ahead of play: four, since several owners' catches, pen arrivals
+    /// and landings often play the same poof, sparkle or landing at once (three sparkles together are seen in a
+    /// minute of play).</summary>
+    public const int IdlePerEffect = 4;
 
     /// <summary>Makes <see cref="IdlePerEffect"/> idle instances of every effect ahead of play (while the scene is
     /// built), their particle buffers made by a play stopped at once, so the effects of play (a rival's catch, its
