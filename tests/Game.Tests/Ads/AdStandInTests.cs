@@ -58,8 +58,7 @@ public sealed class AdStandInTests
                 Assert.Equal(builtIn.Resolve(sdk, format, "u:1"), settings.Resolve(sdk, format, "u:1"));
         }
         Assert.True(settings.DirectAdapterReady);
-        var line = Assert.Single(log.Of(LogType.Warning));
-        Assert.StartsWith(AdServiceSettings.FileName, line);
+        var line = Assert.Single(log.Of(LogType.Warning), w => w.StartsWith(AdServiceSettings.FileName, StringComparison.Ordinal));
         Assert.DoesNotContain('\n', line);
     }
 

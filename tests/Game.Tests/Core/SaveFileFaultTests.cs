@@ -102,7 +102,7 @@ public sealed class SaveFileFaultTests : IDisposable
 
         Assert.Equal(200, SaveManager.Load(out var status)!.player.cash);
         Assert.Equal("loaded", status);
-        Assert.Empty(log.Of(LogType.Warning));
+        Assert.DoesNotContain(log.Of(LogType.Warning), w => w.StartsWith("[ZOQ]", StringComparison.Ordinal));
     }
 
     // Another program holding the file for a few seconds (a backup, a sync) is waited for; only a file still held

@@ -170,7 +170,8 @@ public class SaveManagerTests : IDisposable
         var loaded = SaveManager.Load(out var status);
         Assert.Equal("restored-from-backup", status);
         Assert.Equal(733, loaded!.player.throwPower);
-        var warning = Assert.Single(log.Of(LogType.Warning));
+        // Only the save's own lines: a service worker of an earlier test may still log into the shared log.
+        var warning = Assert.Single(log.Of(LogType.Warning), w => w.StartsWith("[ZOQ]", StringComparison.Ordinal));
         Assert.StartsWith("[ZOQ] Save file zoq_save.json unreadable (", warning);
         Assert.EndsWith("); trying fallback.", warning);
         if (reason != null) Assert.Contains("(" + reason + ")", warning);
