@@ -62,6 +62,15 @@ public class InterfaceOverlapTests : IDisposable
 
     public enum Window { FoodShop, Animals, Index, Settings }
 
+    // The HUD's own way into each main window.
+    private Action Opener(Window window) => window switch
+    {
+        Window.FoodShop => w.UI.OpenFoodShop,
+        Window.Animals => w.UI.OpenAnimals,
+        Window.Index => w.UI.OpenIndex,
+        _ => w.UI.OpenSettings,
+    };
+
     [Theory]
     [InlineData(Window.FoodShop)]
     [InlineData(Window.Animals)]
@@ -70,13 +79,7 @@ public class InterfaceOverlapTests : IDisposable
     public void The_ad_break_pill_covers_nothing_of_an_open_window(Window window)
     {
         w.Player.S.cash = 1e6;
-        Action open = window switch
-        {
-            Window.FoodShop => w.UI.OpenFoodShop,
-            Window.Animals => w.UI.OpenAnimals,
-            Window.Index => w.UI.OpenIndex,
-            _ => w.UI.OpenSettings,
-        };
+        Action open = Opener(window);
         open();
         adBreak.Adpanel!.SetActive(true);
         Frames(2);
@@ -122,13 +125,7 @@ public class InterfaceOverlapTests : IDisposable
         Screen.SafeArea = new Rect(notch, 0, width - notch - corner, height);
         Frames(2);
         w.Player.S.cash = 2_934_567;
-        Action open = window switch
-        {
-            Window.FoodShop => w.UI.OpenFoodShop,
-            Window.Animals => w.UI.OpenAnimals,
-            Window.Index => w.UI.OpenIndex,
-            _ => w.UI.OpenSettings,
-        };
+        Action open = Opener(window);
         var panel = window switch
         {
             Window.FoodShop => w.UI.foodPanel!,
