@@ -36,4 +36,27 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(text.Length, new FileInfo(path).Length);
         Assert.True(used < 2048, $"{used} B to write {text.Length} B");
     }
+
+    [Fact]
+    public void AWriteOfATarget_MakesItsFolder_AndAllocatesOnlyTheFilesHandle()
+    {
+        var target = new AtomicFile.Target(Path.Combine(dir, "new folder", "save.json"));
+        var bytes = new byte[16 * 1024];
+        Array.Fill(bytes, (byte)'x');
+        AtomicFile.Write(target, bytes);
+        long handle = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            File.OpenHandle(target.Temp, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
+            handle = GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        bytes[0] = (byte)'y';
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AtomicFile.Write(target, bytes.AsSpan(0, 1000));
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(bytes.AsSpan(0, 1000).ToArray(), File.ReadAllBytes(target.Path));
+        Assert.False(File.Exists(target.Temp));
+        Assert.True(used <= handle, $"{used} B to write, a handle {handle} B");
+    }
 }

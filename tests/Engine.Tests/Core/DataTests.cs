@@ -117,6 +117,83 @@ public class DataTests : EngineTestBase
     }
 
     [Fact]
+    public void ThePreferencesFile_IsTheSerializersIndentedTextOfTheValuesAsStrings()
+    {
+        // Written by earlier versions through the serializer: a file from either reads and compares the same.
+        var path = Path.Combine(DataDir, Prefs.FileName);
+        File.WriteAllText(path, "{\"loaded\":\"x\",\"gone\":null,\"Coins\":\"12\"}");
+        Prefs.Reload();
+        Prefs.SetInt("Coins", int.MinValue);
+        Prefs.SetInt("zero", 0);
+        Prefs.SetFloat("volume", 0.1f);
+        Prefs.SetString("who", "Zoë \"Ace\" <b> & \\ \n 🦒");
+        Prefs.SetString("Ünï", "");
+        Prefs.DeleteKey("loaded");
+        Prefs.Flush();
+        var expected = new Dictionary<string, string?>
+        {
+            ["gone"] = null, ["Coins"] = "-2147483648", ["zero"] = "0", ["volume"] = "0.1",
+            ["who"] = "Zoë \"Ace\" <b> & \\ \n 🦒", ["Ünï"] = "",
+        };
+        Assert.Equal(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(expected, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }),
+            File.ReadAllBytes(path));
+        Prefs.DeleteAll();
+        Prefs.Flush();
+        Assert.Equal("{}", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("7", 7, false)]
+    [InlineData("007", 7, true)]
+    [InlineData("-7", -7, false)]
+    [InlineData("7.0", 7, true)]
+    public void AnIntSet_ComparesWithTheStoredText_AndReadsAsIt(string stored, int set, bool written)
+    {
+        Prefs.SetString("n", stored);
+        Prefs.Flush();
+        var (before, _) = Prefs.WriterCounts;
+        Prefs.SetInt("n", set);
+        Prefs.Flush();
+        Assert.Equal(written ? before + 1 : before, Prefs.WriterCounts.Written);
+        // Set as an int, it reads as its digits did.
+        Prefs.SetInt("m", set);
+        Prefs.SetString("m", set.ToString(CultureInfo.InvariantCulture)); // the same text: nothing to write
+        Prefs.Flush();
+        var (after, _) = Prefs.WriterCounts;
+        Prefs.SetString("m", set.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(after, Prefs.WriterCounts.Written);
+        Assert.Equal((set, (float)set, set.ToString(CultureInfo.InvariantCulture)),
+            (Prefs.GetInt("m"), Prefs.GetFloat("m"), Prefs.GetString("m")));
+    }
+
+    [Fact]
+    public void AnIntThatChanges_AllocatesNothing_AndItsWriteOnlyTheFilesHandle()
+    {
+        Prefs.SetString("who", "me");
+        for (int i = 0; i < 3; i++) Prefs.SetInt("Coins", 1_000_000 + i); // the writer's thread, buffer and code
+        Prefs.Flush();
+        var (written, writerBytes) = Prefs.WriterCounts;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Prefs.SetInt("Coins", 2_000_000);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Prefs.Flush();
+        var after = Prefs.WriterCounts;
+
+        var probe = Path.Combine(DataDir, "handle");
+        long handle = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            File.OpenHandle(probe, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
+            handle = GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        Assert.Equal(0, used);
+        Assert.Equal(written + 1, after.Written);
+        Assert.True(after.Bytes - writerBytes <= handle, $"{after.Bytes - writerBytes} B on the writer, a handle {handle} B");
+        Assert.Contains("\"Coins\": \"2000000\"", File.ReadAllText(Path.Combine(DataDir, Prefs.FileName)));
+    }
+
+    [Fact]
     public async Task APipeInPlaceOfThePreferences_NeitherBlocksNorStopsThem()
     {
         var path = Path.Combine(DataDir, Prefs.FileName);

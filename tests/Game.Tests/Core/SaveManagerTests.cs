@@ -132,6 +132,82 @@ public class SaveManagerTests : IDisposable
         Assert.Equal(Json.ToJson(data), Json.ToJson(SaveManager.Load(out _)!));
     }
 
+    // Records whose text tests the writer: every kind of entry, escapes, the ends of each number type, absent parts.
+    public static TheoryData<string> Records => ["full", "demo ranch", "texts to escape", "number limits", "nulls"];
+
+    private static SaveData Record(string name)
+    {
+        switch (name)
+        {
+            case "full": return FullSave();
+            case "demo ranch": return DemoSave.Make(ContentLoader.LoadShipped());
+            case "texts to escape":
+            {
+                var data = FullSave();
+                data.player.name = "\"quoted\" back\\slash \t\n\r\u0001\u001f </script> & ' + 'é ß 中文 🦒 \u2028\u2029 \ud800";
+                data.player.ownedFoods = ["", "<b>", "\u007f", "naïve"];
+                data.player.equippedFood = "\ufeffbom";
+                data.ais[0].name = "Ünïcödé";
+                data.player.animals[0].speciesId = "a/b\\c";
+                return data;
+            }
+            case "number limits":
+            {
+                var data = FullSave();
+                var p = data.player;
+                (p.cash, p.xp, p.bestDistance) = (double.MaxValue, double.Epsilon, float.MaxValue);
+                (p.throwPower, p.level, p.nextUid, p.totalThrows) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
+                data.ais[0].cash = -0.0;
+                data.ais[0].xp = 1e-300;
+                data.ais[1].bestDistance = float.Epsilon;
+                p.animals[0].obtainedTicks = long.MinValue;
+                p.animals[1].mutation = (Mutation)250;
+                p.animals[1].size = (SizeClass)(-9);
+                data.monetization.cashBoostUntilTicks = long.MinValue;
+                data.settings.cameraSensitivity = 0.1f;
+                return data;
+            }
+            default:
+            {
+                var data = FullSave();
+                data.player.name = null!;
+                data.player.equippedFood = null!;
+                data.ais.Add(null!);
+                data.player.animals.Add(null!);
+                data.player.discovered = null!;
+                return data;
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void The_files_bytes_are_the_serializers_text_of_the_record_as_saved(string record)
+    {
+        // A background save and a waited one write the same bytes: the engine's reflection-based serializer's text
+        // of the record as the save left it (its time set, its numbers repaired).
+        var data = Record(record);
+        SaveManager.Save(data, wait: false);
+        SaveManager.Flush();
+        var expected = Encoding.UTF8.GetBytes(Json.ToJson(data));
+        Assert.Equal(expected, File.ReadAllBytes(Main));
+        SaveManager.Save(data);
+        Assert.Equal(expected, File.ReadAllBytes(Main));
+    }
+
+    [Fact]
+    public void A_number_that_is_not_finite_is_written_as_the_serializer_writes_it()
+    {
+        // The repairs before a write let none through; the writer still gives the serializer's text for one.
+        var data = FullSave();
+        data.settings.cameraSensitivity = float.NaN;
+        data.player.cash = double.NegativeInfinity;
+        var bytes = new System.Buffers.ArrayBufferWriter<byte>();
+        SaveJson.Write(data, bytes);
+        Assert.Equal(Json.ToJson(data), Encoding.UTF8.GetString(bytes.WrittenSpan));
+        Assert.Contains("\"cameraSensitivity\":\"NaN\"", Json.ToJson(data));
+    }
+
     [Fact]
     public void A_non_english_culture_writes_the_same_bytes()
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -13,6 +15,9 @@ namespace ZOQ;
 [JsonSerializable(typeof(SaveData))]
 internal sealed partial class SaveJson : JsonSerializerContext
 {
+    private static readonly object gate = new();
+    private static Utf8JsonWriter? json;
+
     /// <summary>Readies the writer and its metadata with a record of every kind, so the first autosave of a run
     /// costs what the later ones do.</summary>
     public static void Prepare()
@@ -20,10 +25,41 @@ internal sealed partial class SaveJson : JsonSerializerContext
         var sample = new SaveData();
         sample.player.animals.Add(new AnimalSave());
         sample.ais.Add(new OwnerState());
-        Read(Write(sample));
+        var bytes = new ArrayBufferWriter<byte>(1024);
+        Write(sample, bytes);
+        Read(Encoding.UTF8.GetString(bytes.WrittenSpan));
     }
 
-    public static string Write(SaveData data) => JsonSerializer.Serialize(data, Escaped.Context.SaveData);
+    /// <summary>Writes the record's text into <paramref name="bytes"/> (UTF-8, the bytes the serializer writes),
+    /// allocating nothing beyond what the buffer grows by.</summary>
+    public static void Write(SaveData data, ArrayBufferWriter<byte> bytes)
+    {
+        var info = Escaped.Context.SaveData;
+        lock (gate)
+        {
+            var w = json ??= new Utf8JsonWriter(bytes, new JsonWriterOptions
+            {
+                Encoder = info.Options.Encoder, Indented = info.Options.WriteIndented,
+            });
+            w.Reset(bytes);
+            // The generated writer calls the writer directly; the serializer's own path builds its state on every
+            // call. The generated one cannot write a number that is not finite, which the serializer writes as its
+            // named literal: such a record (none that the repairs before a write let through) takes that path.
+            try
+            {
+                if (info.SerializeHandler is not { } handler) throw new InvalidOperationException("no generated writer");
+                handler(w, data);
+                w.Flush();
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                bytes.ResetWrittenCount();
+                w.Reset(bytes);
+                JsonSerializer.Serialize(w, data, info);
+                w.Flush();
+            }
+        }
+    }
 
     /// <summary>Parses a save's text; throws <see cref="JsonException"/> on malformed input.</summary>
     public static SaveData Read(string text) =>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Engine;
 
@@ -22,7 +23,37 @@ public static class SaveManager
 
     // Every file operation holds this, whichever thread it runs on.
     private static readonly object files = new();
-    private static readonly SaveWriter writer = new();
+    private static readonly BackgroundWriter<SaveFiles> writer =
+        new("Save writer", static (bytes, at) => Write(bytes, at), bufferBytes: 16 * 1024);
+
+    // The save's file names in one data folder, made once for each folder: an autosave makes no names.
+    private sealed class SaveFiles
+    {
+        public SaveFiles(string dataFolder)
+        {
+            DataFolder = dataFolder;
+            Main = Path.Combine(dataFolder, FileName);
+            Backup = Main + ".bak";
+            Temp = Main + ".tmp";
+            Folder = Path.GetDirectoryName(Main)!;
+        }
+
+        public readonly string DataFolder, Main, Backup, Temp, Folder;
+    }
+
+    private static SaveFiles? current;
+
+    // The files in the data folder of the moment (tests and the data-folder option change it).
+    private static SaveFiles Files
+    {
+        get
+        {
+            var folder = Application.PersistentDataPath;
+            var at = current;
+            if (at == null || at.DataFolder != folder) current = at = new SaveFiles(folder);
+            return at;
+        }
+    }
 
     // Set when the main file did not load as the player's progress: the next save must not rotate it over the
     // backup, which may hold the progress.
@@ -44,9 +75,9 @@ public static class SaveManager
     /// <summary>Reads a save file's text; tests put a failing one here.</summary>
     internal static Func<string, string> readText = File.ReadAllText;
 
-    public static string MainPath => Path.Combine(Application.PersistentDataPath, FileName);
-    public static string BackupPath => MainPath + ".bak";
-    public static string TempPath => MainPath + ".tmp";
+    public static string MainPath => Files.Main;
+    public static string BackupPath => Files.Backup;
+    public static string TempPath => Files.Temp;
 
     /// <summary>Why progress is not being saved (a read-only data folder, a write that failed); null while saves
     /// work. The interface tells the player.</summary>
@@ -242,7 +273,8 @@ public static class SaveManager
     public static void Save(SaveData? data, bool wait = true)
     {
         if (data == null) return;
-        string text, main;
+        ArrayBufferWriter<byte> bytes;
+        SaveFiles at;
         try
         {
             data.version = 1;
@@ -250,9 +282,18 @@ public static class SaveManager
             // for the next few minutes away, as often as it is done.
             data.savedUtcTicks = Math.Max(Clock.UtcNowTicks, data.savedUtcTicks);
             SaveRepair.BeforeWrite(data);
-            text = SaveJson.Write(data);
-            // The folder of the moment of saving, whatever the data folder is when the write runs.
-            main = MainPath;
+            bytes = writer.Rent();
+            try
+            {
+                SaveJson.Write(data, bytes);
+                // The folder of the moment of saving, whatever the data folder is when the write runs.
+                at = Files;
+            }
+            catch
+            {
+                writer.Return(bytes);
+                throw;
+            }
         }
         catch (Exception e)
         {
@@ -261,11 +302,18 @@ public static class SaveManager
         }
         if (!wait)
         {
-            writer.Enqueue(() => Write(text, main));
+            writer.Enqueue(bytes, at);
             return;
         }
         writer.Flush();
-        Write(text, main);
+        try
+        {
+            Write(bytes.WrittenSpan, at);
+        }
+        finally
+        {
+            writer.Return(bytes);
+        }
     }
 
     /// <summary>Waits until every save written in the background, and every preference, is on disk.</summary>
@@ -275,18 +323,21 @@ public static class SaveManager
         Prefs.Flush();
     }
 
-    private static void Write(string text, string main)
+    /// <summary>Writes made in the background so far, and the bytes they allocated on the writer's thread.</summary>
+    internal static (long Written, long Bytes) WriterCounts => (writer.Written, writer.AllocatedByWrites);
+
+    private static void Write(ReadOnlySpan<byte> bytes, SaveFiles at)
     {
         lock (files)
         {
             try
             {
-                string backup = main + ".bak", temp = main + ".tmp";
-                Directory.CreateDirectory(Path.GetDirectoryName(main)!);
+                // Asked first: making a folder that exists still builds its description.
+                if (!Directory.Exists(at.Folder)) Directory.CreateDirectory(at.Folder);
                 if (!SetAsideUnreadable()) throw new IOException("the unreadable save file is still in the way");
-                AtomicFile.WriteAndFlush(temp, text);
-                if (File.Exists(main) && !mainNotLoaded) File.Move(main, backup, overwrite: true);
-                File.Move(temp, main, overwrite: true);
+                AtomicFile.WriteAndFlush(at.Temp, bytes);
+                if (File.Exists(at.Main) && !mainNotLoaded) File.Move(at.Main, at.Backup, overwrite: true);
+                File.Move(at.Temp, at.Main, overwrite: true);
                 mainNotLoaded = false;
                 lastFailure = null;
                 NotSavingReason = null;
