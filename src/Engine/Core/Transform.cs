@@ -28,6 +28,9 @@ public class Transform : EngineObject
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many here later allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Bumped on every change of this transform or one above it; lets caches notice moves cheaply.</summary>
     public int Version { get; private set; }
 

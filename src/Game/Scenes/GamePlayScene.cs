@@ -25,6 +25,7 @@ public static class GamePlayScene
     public static GameManager Build(GameConfig config)
     {
         GameConfig.Use(config);
+        Economy.MakeRoom(config);
         SceneLook.Apply();
 
         var services = new GameObject("Services").Transform;

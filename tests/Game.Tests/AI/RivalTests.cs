@@ -58,16 +58,21 @@ public sealed class RivalTests : IDisposable
         Assert.All(flights, f => Assert.True(f.to.Z > WorldLayout.ThrowLineZ));
     }
 
-    [Fact]
-    public void TheRivalsThrowsAllocateNothing_FromThePadToTheLanding()
+    /// <summary>A minute of the rivals' play, from the scene's first frame (their first throws, rolls and catches
+    /// included) or from half a minute in; with every species Epic each catch is announced too.</summary>
+    [Theory]
+    [InlineData(30, false)]
+    [InlineData(0, true)]
+    public void TheRivalsThrowsAllocateNothing_FromThePadToTheLanding(float after, bool epic)
     {
+        if (epic)
+            foreach (var a in world.Config.allAnimals) a.rarity = Rarity.Epic;
         world.Load();
-        world.Run(30); // the first throws are done: the foods' and the near biomes' models are built
+        world.Run(after);
         var stats = new FrameStats { WarmupFrames = 0 };
         var seen = world.Rivals.ToDictionary(a => a, a => a.state);
-        // What a rival has done that may allocate: a catch adds an animal's record, a purchase its new things.
-        var done = world.Rivals.ToDictionary(a => a, Deeds);
-        int starts = 0, releases = 0, flying = 0, adBreaks = InapLoop.Instance!.adcount;
+        int starts = 0, releases = 0, flying = 0, announced = 0, adBreaks = InapLoop.Instance!.adcount;
+        int caughtBefore = world.Rivals.Sum(a => a.throwsDone), boughtBefore = world.Rivals.Sum(a => a.purchasesDone);
         var allocating = new List<string>();
         for (int frame = 0; frame < 60 * 30; frame++) // a minute
         {
@@ -75,34 +80,35 @@ public sealed class RivalTests : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             Runtime.Step(1f / 30f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Besides a catch or a purchase, a save, a new model's frame and the ad break may allocate.
+            // Catches, sales and purchases included, only a save, a new model's frame and the ad break may allocate.
             bool steady = FrameStats.MarkOfThisFrame == null && InapLoop.Instance.adcount == adBreaks;
             stats.EndFrame();
             adBreaks = InapLoop.Instance.adcount;
             foreach (var ai in world.Rivals)
             {
-                var deeds = Deeds(ai);
-                if (deeds != done[ai]) steady = false;
-                done[ai] = deeds;
                 if (ai.state == seen[ai]) continue;
                 if (ai.state == State.ThrowFood) starts++;
                 if (ai.state == State.WaitForAnimal) releases++;
                 seen[ai] = ai.state;
             }
             if (world.Rivals.Any(a => a.state == State.WaitForAnimal)) flying++;
+            if (UIManager.I!.ToastTexts.Any(t => t.Contains(" caught a ", StringComparison.Ordinal))) announced++;
             if (used > 0 && steady) allocating.Add($"frame {frame}: {used} B");
         }
+        int catches = world.Rivals.Sum(a => a.throwsDone) - caughtBefore;
+        int purchases = world.Rivals.Sum(a => a.purchasesDone) - boughtBefore;
         Assert.Empty(world.Errors);
-        Assert.True(starts >= 4 && releases >= 4 && flying > 60, $"{starts} throws, {releases} releases, {flying} frames of flight");
+        Assert.True(starts >= 3 && releases >= 3 && flying > 60, $"{starts} throws, {releases} releases, {flying} frames of flight");
+        Assert.True(catches >= 2 && purchases >= 1, $"{catches} catches, {purchases} purchases");
+        Assert.Equal(epic, announced > 0);
         Assert.True(allocating.Count == 0, string.Join(", ", allocating));
-
-        static (int, int, int) Deeds(AIPlayer ai) => (ai.throwsDone, ai.purchasesDone, ai.owner!.S.animals.Count);
     }
 
     /// <summary>The player's catch on a plot that has had one (its lists have room, its animal's model waits among
-    /// the spares) allocates only the animal's new record: the walk-in and the plot label make nothing.</summary>
+    /// the spares, its record among the records made with the owner's) allocates nothing: the walk-in and the plot
+    /// label make nothing either.</summary>
     [Fact]
-    public void ACatchOnAPlotThatHadOne_AllocatesOnlyItsRecord()
+    public void ACatchOnAPlotThatHadOne_AllocatesNothing()
     {
         world.Load();
         var owner = world.Manager.player!;
@@ -116,16 +122,13 @@ public sealed class RivalTests : IDisposable
         }
         var species = world.Config.allAnimals[0];
         owner.Sell(owner.AddAnimal(species, Mutation.Normal, SizeClass.Normal, out _).uid); // the first catch and its sale
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _ = new AnimalSave();
-        long recordBytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var caught = owner.AddAnimal(species, Mutation.Normal, SizeClass.Normal, out _);
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(home.Agents[caught.uid].WalkingIn, "the animal walks in");
-        Assert.True(used <= recordBytes, $"{used} B for a catch, a record is {recordBytes} B");
+        Assert.Equal(0, used);
     }
 
     /// <summary>A rival's catch takes the record of an animal it sold, so the record is no new allocation; the

@@ -139,7 +139,7 @@ public sealed partial class AIPlayer
         Go(State.CollectAnimal, 0);
         ClearThrowObjects(poof: true);
         AddCatch(outcome, species);
-        if (species.rarity >= Rarity.Epic && GameManager.I.IsAlive()) GameManager.I.AnnounceAI(owner!, outcome);
+        if (CatchAnnouncements.Announced(species) && GameManager.I.IsAlive()) GameManager.I.AnnounceAI(owner!, outcome);
 
         ReleaseAgent();
         var home = Home;

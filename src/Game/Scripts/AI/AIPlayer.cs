@@ -57,6 +57,7 @@ public sealed partial class AIPlayer : Component
     protected override void Awake()
     {
         agent = GetComponent<NavMeshAgent>();
+        if (C is { } c) MakeBoughtTexts(c);
         onLanded = () => landed = true;
         throwSteps = new ThrowSteps(this);
     }
@@ -303,6 +304,24 @@ public sealed partial class AIPlayer : Component
 
     private static readonly Color BoughtColor = new(1f, 0.85f, 0.3f, 1f);
 
+    // "Bought …!" for each thing a rival can buy, made as the rivals wake, so a purchase formats nothing.
+    private static readonly Dictionary<string, string> boughtTexts = new(StringComparer.Ordinal);
+
+    private static string BoughtText(string name)
+    {
+        if (!boughtTexts.TryGetValue(name, out var text)) boughtTexts[name] = text = "Bought " + name + "!";
+        return text;
+    }
+
+    private static void MakeBoughtTexts(GameConfig c)
+    {
+        BoughtText(PlotPurchaseName);
+        foreach (var f in c.foods) BoughtText(f.displayName);
+        foreach (var b in c.bars) BoughtText(b.displayName);
+    }
+
+    private const string PlotPurchaseName = "more slots";
+
     private void DoPurchase()
     {
         string? name = null;
@@ -312,7 +331,7 @@ public sealed partial class AIPlayer : Component
             switch (pending)
             {
                 case Purchase.Plot:
-                    if (owner.BuyPlotUpgrade()) name = "more slots";
+                    if (owner.BuyPlotUpgrade()) name = PlotPurchaseName;
                     break;
                 case Purchase.Bar:
                     var bar = owner.NextBar;
@@ -329,7 +348,7 @@ public sealed partial class AIPlayer : Component
             lastPurchase = name;
             purchasesDone++;
             var p = Transform.Position;
-            FloatingText.Spawn(p + 3.4f * Vector3.UnitY, "Bought " + name + "!", BoughtColor, 3);
+            FloatingText.Spawn(p + 3.4f * Vector3.UnitY, BoughtText(name), BoughtColor, 3);
             FxManager.Sparkle(p + 2f * Vector3.UnitY);
         }
         pending = Purchase.None;

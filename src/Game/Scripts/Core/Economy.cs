@@ -11,6 +11,17 @@ public static class Economy
     private static readonly List<AnimalDefinition> candidates = new(16);
     private static readonly List<double> weights = new(16);
 
+    /// <summary>Gives the species rolls' lists room for the largest biome of <paramref name="config"/>; the scene
+    /// build calls it, so the first throw makes none of them.</summary>
+    public static void MakeRoom(GameConfig config)
+    {
+        int most = 0;
+        foreach (var b in config.biomes)
+            if (b != null) most = Math.Max(most, b.animals.Count);
+        candidates.EnsureCapacity(most);
+        weights.EnsureCapacity(most);
+    }
+
     private const int MutationCount = (int)Mutation.Rainbow + 1;
     private const int SizeCount = (int)SizeClass.Godly + 1;
 

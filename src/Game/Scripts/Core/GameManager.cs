@@ -106,6 +106,8 @@ public sealed partial class GameManager : Component
         player.LeveledUp += OnPlayerLeveledUp;
     }
 
+    private readonly CatchAnnouncements announcements = new();
+
     private void RestoreRivals()
     {
         var save = Save!;
@@ -140,6 +142,7 @@ public sealed partial class GameManager : Component
             owner.S.name = profile.name;
             home?.Bind(owner);
             owners.Add(owner);
+            announcements.Prepare(owner.S.name, config);
         }
     }
 
@@ -383,9 +386,7 @@ public sealed partial class GameManager : Component
     {
         var species = outcome.animal;
         if (species == null || !owner.IsAlive()) return;
-        UIManager.Toast(owner.S.name + " caught a <color=#" + Fmt.Hex(Fmt.RarityColor(species.rarity)) + ">" +
-            species.rarity.ToString().ToUpper(CultureInfo.InvariantCulture) + "</color> " + species.displayName + "!",
-            new Color(1, 1, 1, 1));
+        UIManager.Toast(announcements.Text(owner.S.name, species), new Color(1, 1, 1, 1));
     }
 
     private void OnPlayerLeveledUp(int levels, int power)

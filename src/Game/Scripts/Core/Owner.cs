@@ -26,10 +26,11 @@ public sealed class Owner : Component
     /// <summary>For each newly caught animal.</summary>
     public event Action<AnimalSave>? AnimalAdded;
 
-    // A rival's sold animals' records, taken again by its next catches (the player's may still be shown by the
-    // interface, so they are left to go).
-    private const int MaxSoldRecords = 32;
-    private readonly Stack<AnimalSave> soldRecords = new(MaxSoldRecords);
+    // Records waiting for the catches to come: made with the owner's record, as many as its animal list has
+    // room for, so a catch takes one instead of making it. A rival's sold animals' records go back in; the
+    // player's may still be shown by the interface, so they are left to go, and once the player has caught
+    // more than the room its catches make their own.
+    private readonly Stack<AnimalSave> spareRecords = new();
     private readonly List<(double income, AnimalSave animal)> ranked = new();
 
     private static GameConfig C => GameConfig.Current
@@ -110,7 +111,10 @@ public sealed class Owner : Component
         S.animals.EnsureCapacity((int)Math.Min(room, MaxRoom));
         S.discovered.EnsureCapacity(c.allAnimals.Count);
         ranked.EnsureCapacity(S.animals.Capacity);
+        while (spareRecords.Count < SpareRoom) spareRecords.Push(new AnimalSave());
     }
+
+    private int SpareRoom => S.animals.Capacity;
 
     /// <summary>Takes <paramref name="state"/> as the live record and repairs it silently.</summary>
     public void Load(OwnerState state)
@@ -345,7 +349,7 @@ public sealed class Owner : Component
 
         int slot = FreeSlot();
         if (slot < 0 && InventoryCount() >= C.inventoryCapacity) SellWeakestUnplaced();
-        var record = soldRecords.Count > 0 ? soldRecords.Pop() : new AnimalSave();
+        var record = spareRecords.Count > 0 ? spareRecords.Pop() : new AnimalSave();
         record.uid = S.nextUid++;
         record.speciesId = species.id;
         record.mutation = mutation;
@@ -397,7 +401,7 @@ public sealed class Owner : Component
         var sold = S.animals[index];
         double value = Economy.SellValue(sold);
         S.animals.RemoveAt(index);
-        if (!isPlayer && soldRecords.Count < MaxSoldRecords) soldRecords.Push(sold);
+        if (!isPlayer && spareRecords.Count < SpareRoom) spareRecords.Push(sold);
         S.cash += value;
         RecalcIncome();
         if (HasHome) home!.SyncAnimals(this, -1);

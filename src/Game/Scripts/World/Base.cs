@@ -48,7 +48,14 @@ public sealed class Base : Component, IOwnerHome
         owner = o;
         o.home = this;
         var config = GameConfig.Current;
-        if (config != null) agents.EnsureCapacity(Math.Max(0, config.maxPlotSlots));
+        if (config != null)
+        {
+            int slots = Math.Max(0, config.maxPlotSlots);
+            agents.EnsureCapacity(slots);
+            toRemove.EnsureCapacity(slots);
+            // The pen's animals and as many sold ones kept there for the next catches of their kind.
+            if (animalRoot.IsAlive()) animalRoot.ReserveChildren(2 * slots);
+        }
         if (ownerLabel.IsAlive())
             ownerLabel.Set(o.isPlayer ? "<color=#7CFF6B>YOUR BASE</color>" : o.S.name + "'s Base");
         RefreshBar();
