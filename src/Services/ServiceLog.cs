@@ -1,4 +1,4 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 
 namespace Services;
@@ -12,8 +12,6 @@ public static class ServiceLog
     /// <summary>The size at which the log rolls over, keeping one previous file.</summary>
     public const long RollOverBytes = SmallFile.MaxBytes;
     private static readonly object gate = new();
-    // No byte-order mark: each line must parse as JSON on its own, the first one too.
-    private static readonly Encoding NoBom = new UTF8Encoding(false);
 
     /// <summary>Where the log goes; null means the engine's persistent data folder.</summary>
     public static string? Folder { get; set; }
@@ -24,8 +22,6 @@ public static class ServiceLog
     /// <summary>Where lines go from here: the folder kept for the work in progress, else <see cref="Folder"/>, else
     /// the engine's persistent data folder.</summary>
     public static string CurrentFolder => keptFolder.Value ?? Folder ?? Application.PersistentDataPath;
-
-    public static string FilePath => Path.Combine(CurrentFolder, FileName);
 
     /// <summary>Wraps work that a worker runs later, so what it logs goes to the folder of this moment: an answer
     /// that arrives after the data folder changed (a new test, a demo's folder) still logs where it was asked for.</summary>
@@ -54,55 +50,122 @@ public static class ServiceLog
         };
     }
 
-    public static void Write(string service, string what, params (string Name, object? Value)[] fields)
+    public static void Write(string service, string what, params ReadOnlySpan<(string Name, object? Value)> fields)
     {
         try
         {
-            var bytes = NoBom.GetBytes(Format(service, what, fields) + "\n");
-            lock (gate) Append(FilePath, bytes);
+            lock (gate)
+            {
+                Format(service, what, fields);
+                Append(FilePath, line.WrittenSpan);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            CloseFile();
             Log.Warning($"service log not written: {e.Message}");
         }
+    }
+
+    /// <summary>Runs <paramref name="work"/> with its lines going to <paramref name="folder"/> (work that a worker runs
+    /// later, kept with the folder of the moment it was asked for, as <see cref="InFolderOfNow(Action)"/> does).</summary>
+    public static void RunInFolder(string? folder, Action work)
+    {
+        var outer = keptFolder.Value;
+        keptFolder.Value = folder;
+        try { work(); }
+        finally { keptFolder.Value = outer; }
     }
 
     /// <summary>The file the log rolls over into (the one before is dropped then).</summary>
     public static string PreviousPath(string path) => path + ".1";
 
-    // Only a regular file is written: a pipe in its place would hold the caller until someone reads it. A file
-    // that would pass the size with this line is moved aside first, so the log never takes more than twice that.
-    private static void Append(string path, byte[] bytes)
+    // The line being written, the open log and the path it was opened at: made once, so a line costs no
+    // allocation. All under the gate.
+    private static readonly ArrayBufferWriter<byte> line = new(512);
+    private static readonly Utf8JsonWriter json = new(line);
+    private static FileStream? file;
+    private static string? filePath, folderOfPath, pathOfFolder;
+
+    public static string FilePath
     {
-        var stream = SmallFile.TryOpenAppend(path, "service log");
-        if (stream == null) return;
-        if (stream.Length > 0 && stream.Length + bytes.Length > RollOverBytes)
+        get
         {
-            stream.Dispose();
-            File.Move(path, PreviousPath(path), overwrite: true);
-            stream = SmallFile.TryOpenAppend(path, "service log");
-            if (stream == null) return;
+            var folder = CurrentFolder;
+            lock (gate)
+            {
+                if (!ReferenceEquals(folder, folderOfPath))
+                {
+                    pathOfFolder = Path.Combine(folder, FileName);
+                    folderOfPath = folder;
+                }
+                return pathOfFolder!;
+            }
         }
-        using (stream) stream.Write(bytes);
     }
 
-    private static string Format(string service, string what, (string Name, object? Value)[] fields)
+    // Only a regular file is written: a pipe in its place would hold the caller until someone reads it. A file
+    // that would pass the size with this line is moved aside first, so the log never takes more than twice that.
+    // The file stays open from one line to the next while it is the one at the path; one taken away is opened anew.
+    private static void Append(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        if (file != null && (!ReferenceEquals(path, filePath) || !File.Exists(path))) CloseFile();
+        if (file == null)
         {
-            w.WriteStartObject();
-            w.WriteString("utc", Clock.UtcNow.ToString("O"));
-            w.WriteNumber("thread", Environment.CurrentManagedThreadId);
-            w.WriteString("service", service);
-            w.WriteString("event", what);
-            foreach (var (name, value) in fields)
-            {
-                w.WritePropertyName(name);
-                JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
-            }
-            w.WriteEndObject();
+            file = SmallFile.TryOpenAppend(path, "service log");
+            if (file == null) return;
+            filePath = path;
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        if (file.Length > 0 && file.Length + bytes.Length > RollOverBytes)
+        {
+            CloseFile();
+            File.Move(path, PreviousPath(path), overwrite: true);
+            file = SmallFile.TryOpenAppend(path, "service log");
+            if (file == null) return;
+            filePath = path;
+        }
+        file.Write(bytes);
+        file.Flush();
+    }
+
+    private static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            filePath = null;
+        }
+    }
+
+    private static void Format(string service, string what, ReadOnlySpan<(string Name, object? Value)> fields)
+    {
+        line.ResetWrittenCount();
+        json.Reset(line);
+        json.WriteStartObject();
+        json.WriteString("utc", Clock.UtcNow);
+        json.WriteNumber("thread", Environment.CurrentManagedThreadId);
+        json.WriteString("service", service);
+        json.WriteString("event", what);
+        foreach (var (name, value) in fields)
+        {
+            switch (value)
+            {
+                case null: json.WriteNull(name); break;
+                case string text: json.WriteString(name, text); break;
+                case bool b: json.WriteBoolean(name, b); break;
+                case int i: json.WriteNumber(name, i); break;
+                case long l: json.WriteNumber(name, l); break;
+                case double d when double.IsFinite(d): json.WriteNumber(name, d); break;
+                default:
+                    json.WritePropertyName(name);
+                    JsonSerializer.Serialize(json, value, value.GetType());
+                    break;
+            }
+        }
+        json.WriteEndObject();
+        json.Flush();
+        line.GetSpan(1)[0] = (byte)'\n';
+        line.Advance(1);
     }
 }

@@ -38,9 +38,10 @@ public static class Log
             handlers = MessageReceived;
         }
         if (handlers == null) return;
-        foreach (var h in handlers.GetInvocationList())
+        // Each subscriber on its own, without copying the list: a line allocates nothing of its own.
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<string, string, LogType>)h)(message, stack, type); }
+            try { h(message, stack, type); }
             catch (Exception e) { Console.Error.WriteLine("log subscriber failed: " + e.Message); }
         }
     }

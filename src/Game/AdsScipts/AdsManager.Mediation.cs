@@ -647,17 +647,24 @@ public sealed partial class AdsManager
 
     // ---- revenue --------------------------------------------------------------------------------
 
+    // An impression's reports are made once for each impression the SDK describes alike (a unit's ads of one
+    // network and revenue), so a unit's later impressions report without allocating.
+    private readonly Dictionary<AdInfo, (AnalyticsParameter[] impression, AdRevenueRecord revenue)> revenueReports = new();
+
     private void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData)
     {
-        AnalyticsSdk.Instance.LogEvent("ad_impression",
-            new AnalyticsParameter("ad_platform", "AppLovin"),
-            new AnalyticsParameter("ad_source", impressionData.NetworkName),
-            new AnalyticsParameter("ad_unit_name", impressionData.AdUnitIdentifier),
-            new AnalyticsParameter("ad_format", impressionData.AdFormat),
-            new AnalyticsParameter("value", impressionData.Revenue),
-            new AnalyticsParameter("currency", "USD"));
-        AttributionSdk.Instance.TrackAdRevenue(new AdRevenueRecord(impressionData.NetworkName,
-            AttributionSdk.MediationNetworkValue, impressionData.Revenue, "USD",
-            new Dictionary<string, string> { ["ad_unit"] = impressionData.AdUnitIdentifier, ["ad_type"] = impressionData.AdFormat }));
+        if (!revenueReports.TryGetValue(impressionData, out var report))
+            revenueReports[impressionData] = report = (
+            [
+                new AnalyticsParameter("ad_platform", "AppLovin"),
+                new AnalyticsParameter("ad_source", impressionData.NetworkName),
+                new AnalyticsParameter("ad_unit_name", impressionData.AdUnitIdentifier),
+                new AnalyticsParameter("ad_format", impressionData.AdFormat),
+                new AnalyticsParameter("value", impressionData.Revenue),
+                new AnalyticsParameter("currency", "USD"),
+            ], new AdRevenueRecord(impressionData.NetworkName, AttributionSdk.MediationNetworkValue, impressionData.Revenue, "USD",
+                new Dictionary<string, string> { ["ad_unit"] = impressionData.AdUnitIdentifier, ["ad_type"] = impressionData.AdFormat }));
+        AnalyticsSdk.Instance.LogEvent("ad_impression", report.impression);
+        AttributionSdk.Instance.TrackAdRevenue(report.revenue);
     }
 }

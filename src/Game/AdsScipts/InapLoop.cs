@@ -22,6 +22,10 @@ public sealed class InapLoop : Component
     public int adcount;
 
     private static readonly string?[] warningTexts = new string?[601];
+    // The breaks' analytics events by number: those of the first few hours of play are made as the countdown first
+    // starts, so a break reports itself without allocating.
+    private static readonly string?[] breakEventNames = new string?[241];
+    private const string BreakEventPrefix = "gamePlay_inApp_cross_";
 
     protected override void Awake()
     {
@@ -45,6 +49,7 @@ public sealed class InapLoop : Component
         // Every text the countdown will show is made now, so counting down allocates nothing.
         int most = Math.Min(warningTexts.Length - 1, (int)MathF.Ceiling(interval));
         for (int s = 0; s <= most; s++) WarningText(s);
+        for (int n = 1; n < breakEventNames.Length; n++) BreakEventName(n);
     }
 
     // Only the live countdown lets go of the shared slot: a copy destroyed on waking must not clear it.
@@ -122,7 +127,7 @@ public sealed class InapLoop : Component
         var ads = AdsManager.instance;
         if (ads.IsAlive() && GameplayAdsEnabled) ads.ShowInterstitial();
         adcount++;
-        Analytics.Event("gamePlay_inApp_cross_" + adcount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Analytics.Event(BreakEventName(adcount));
     }
 
     public void ResumeGame()
@@ -147,6 +152,13 @@ public sealed class InapLoop : Component
     {
         isPaused = true;
         Time.TimeScale = 0f;
+    }
+
+    private static string BreakEventName(int count)
+    {
+        if (count < 0 || count >= breakEventNames.Length)
+            return BreakEventPrefix + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return breakEventNames[count] ??= BreakEventPrefix + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>"Ad in: N", made once per N so the countdown writes its text without allocating.</summary>

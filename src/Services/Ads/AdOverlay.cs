@@ -77,11 +77,24 @@ public sealed class AdOverlay : Component, IAdDisplay
         Destroy(b.Node.GameObject);
     });
 
-    public void ShowFullScreen(FullScreenAd ad) => Request(() =>
+    // A full-screen ad is handed over through its own queue and one request made once, so a showing makes nothing.
+    private readonly Queue<FullScreenAd> arriving = new();
+    private Action? takeArrived;
+
+    public void ShowFullScreen(FullScreenAd ad)
     {
+        lock (arriving) arriving.Enqueue(ad);
+        Request(takeArrived ??= TakeArrived);
+    }
+
+    private void TakeArrived()
+    {
+        FullScreenAd? ad;
+        lock (arriving)
+            if (!arriving.TryDequeue(out ad)) return;
         waiting.Enqueue(ad);
         if (current == null) Next();
-    });
+    }
 
     private void Request(Action a) => requests.Enqueue(a);
 
@@ -176,7 +189,7 @@ public sealed class AdOverlay : Component, IAdDisplay
         shownSecond = -1;
         finishedShown = false;
         title.text = ad.Title;
-        subtitle.text = "Test ad from " + ad.Network;
+        subtitle.text = Subtitle(ad.Network);
         card.color = ad.Rewarded ? new Color(0.42f, 0.2f, 0.62f, 1f)
             : ad.Title.StartsWith("App", StringComparison.Ordinal) ? new Color(0.1f, 0.45f, 0.48f, 1f)
             : new Color(0.16f, 0.3f, 0.62f, 1f);
@@ -184,6 +197,14 @@ public sealed class AdOverlay : Component, IAdDisplay
         countdown.text = CountdownLabel(ad.Rewarded, (int)Math.Ceiling(ad.Script.Seconds));
         closeButton.SetActive(ad.ClosableEarly);
         fullScreen.GameObject.SetActive(true);
+    }
+
+    private readonly Dictionary<string, string> subtitles = new(StringComparer.Ordinal);
+
+    private string Subtitle(string network)
+    {
+        if (!subtitles.TryGetValue(network, out var text)) subtitles[network] = text = "Test ad from " + network;
+        return text;
     }
 
     private void End(bool watchedToEnd)

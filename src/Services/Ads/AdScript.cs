@@ -50,21 +50,26 @@ public sealed record AdUnitScript
 /// identifiers themselves are never written anywhere.</summary>
 public static class AdUnitTag
 {
-    private static readonly HashSet<string> known = new();
+    // The registered identifiers and their tags, worked out once each: the stand-ins tag an identifier on every call.
+    private static readonly Dictionary<string, string> known = new(StringComparer.Ordinal);
 
     /// <summary>Remembers an identifier (or key) the stand-ins were handed, so <see cref="Redact"/> can hide it
     /// wherever it turns up in a logged value.</summary>
     public static string Register(string secret)
     {
-        if (!string.IsNullOrEmpty(secret)) lock (known) known.Add(secret);
-        return Of(secret);
+        if (string.IsNullOrEmpty(secret)) return Of(secret);
+        lock (known)
+        {
+            if (!known.TryGetValue(secret, out var tag)) known[secret] = tag = Of(secret);
+            return tag;
+        }
     }
 
     /// <summary>The value to log: a registered identifier becomes its tag.</summary>
     public static object? Redact(object? value)
     {
         if (value is not string s || s.Length == 0) return value;
-        lock (known) return known.Contains(s) ? Of(s) : s;
+        lock (known) return known.TryGetValue(s, out var tag) ? tag : s;
     }
 
     public static string Of(string adUnitId)
@@ -146,6 +151,7 @@ public sealed class AdServiceSettings
             var section = Section(sdk) ?? new SdkSection();
             var formats = new Dictionary<string, AdUnitEntry>(section.Formats ?? new(), StringComparer.Ordinal) { [format] = entry };
             file.Set(sdk, section with { Formats = formats });
+            resolved.Clear();
         }
     }
 
@@ -162,6 +168,18 @@ public sealed class AdServiceSettings
 
     /// <summary>The script of one unit of a format: built-in values, then the format's entry, then the unit's.</summary>
     public AdUnitScript Resolve(string sdk, string format, string unitTag)
+    {
+        // Each unit's script is worked out once until the script changes: the stand-ins ask on every call.
+        lock (gate)
+        {
+            if (resolved.TryGetValue((sdk, format, unitTag), out var known)) return known;
+            return resolved[(sdk, format, unitTag)] = ResolveAnew(sdk, format, unitTag);
+        }
+    }
+
+    private readonly Dictionary<(string sdk, string format, string unit), AdUnitScript> resolved = new();
+
+    private AdUnitScript ResolveAnew(string sdk, string format, string unitTag)
     {
         var script = format switch
         {

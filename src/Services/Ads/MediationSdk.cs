@@ -279,12 +279,12 @@ public sealed class MediationSdk
 
     private void Load(string unit, string format)
     {
-        Log("load_" + format, ("unit", Tag(unit)));
+        Log(EventNames.Load(format), ("unit", Tag(unit)));
         FullAd ad;
         int token;
         lock (gate)
         {
-            if (!fulls.TryGetValue(unit, out ad!)) fulls[unit] = ad = new FullAd(unit, format);
+            if (!fulls.TryGetValue(unit, out ad!)) fulls[unit] = ad = new FullAd(this, unit, format);
             ad.Requests++;
             if (ad.State is FullState.Ready or FullState.Showing) return;
             ad.State = FullState.Loading;
@@ -294,18 +294,58 @@ public sealed class MediationSdk
         AdErrorInfo? early = !IsInitialized ? new AdErrorInfo(AdErrorCode.NotInitialized, "SDK not started")
             : !AdServiceEnvironment.Online ? new AdErrorInfo(AdErrorCode.NetworkError, "offline") : null;
         double delay = early != null ? 0.1 : script.NeverAnswers ? double.PositiveInfinity : script.Latency;
-        env.Worker.Post(delay, () =>
+        if (double.IsPositiveInfinity(delay)) return;
+        env.Worker.Post(delay, LoadAnswer.Take(ad, token, early, script).Run);
+    }
+
+    /// <summary>The answer to one load request, kept for the next request once it has run, so a load makes nothing
+    /// after the first few.</summary>
+    private sealed class LoadAnswer
+    {
+        private static readonly Stack<LoadAnswer> spare = new();
+        private FullAd ad = null!;
+        private int token;
+        private AdErrorInfo? early;
+        private AdUnitScript script = null!;
+        public readonly Action Run;
+
+        private LoadAnswer() => Run = Answer;
+
+        public static LoadAnswer Take(FullAd ad, int token, AdErrorInfo? early, AdUnitScript script)
         {
-            var error = early ?? Outcome(script);
-            lock (gate)
-            {
-                if (ad.Token != token || ad.State != FullState.Loading) return; // replaced by a later request
-                ad.State = error == null ? FullState.Ready : FullState.None;
-                ad.Info = error == null ? Info(unit, format, script) : null;
-            }
-            if (error != null) Raise(format, "load_failed", unit, e => e.RaiseLoadFailed(unit, error), error);
-            else Raise(format, "loaded", unit, e => e.RaiseLoaded(unit, ad.Info!));
-        });
+            LoadAnswer? a;
+            lock (spare) spare.TryPop(out a);
+            a ??= new LoadAnswer();
+            a.ad = ad;
+            a.token = token;
+            a.early = early;
+            a.script = script;
+            return a;
+        }
+
+        private void Answer()
+        {
+            var (ad, token, early, script) = (this.ad, this.token, this.early, this.script);
+            this.ad = null!;
+            this.early = null;
+            this.script = null!;
+            lock (spare) spare.Push(this);
+            ad.Sdk.AnswerLoad(ad, token, early, script);
+        }
+    }
+
+    private void AnswerLoad(FullAd ad, int token, AdErrorInfo? early, AdUnitScript script)
+    {
+        var error = early ?? Outcome(script);
+        AdInfo? info;
+        lock (gate)
+        {
+            if (ad.Token != token || ad.State != FullState.Loading) return; // replaced by a later request
+            ad.State = error == null ? FullState.Ready : FullState.None;
+            ad.Info = info = error == null ? Info(ad.Unit, ad.Format, script) : null;
+        }
+        if (error != null) Raise(ad.Format, "load_failed", ad.Unit, e => e.RaiseLoadFailed(ad.Unit, error), error);
+        else Raise(ad.Format, "loaded", ad.Unit, e => e.RaiseLoaded(ad.Unit, info!));
     }
 
     private bool IsReady(string unit, string format)
@@ -315,7 +355,7 @@ public sealed class MediationSdk
 
     private void Show(string unit, string format)
     {
-        Log("show_" + format, ("unit", Tag(unit)));
+        Log(EventNames.Show(format), ("unit", Tag(unit)));
         FullAd? ad;
         AdInfo info;
         lock (gate)
@@ -323,9 +363,7 @@ public sealed class MediationSdk
             fulls.TryGetValue(unit, out ad);
             if (ad == null || ad.State != FullState.Ready || ad.Info == null)
             {
-                var notReady = new AdErrorInfo(AdErrorCode.AdNotReady, "no ad loaded");
-                var none = new AdInfo(unit, Title(format), "", 0);
-                env.Worker.Post(0, () => Raise(format, "display_failed", unit, e => e.RaiseDisplayFailed(unit, notReady, none), notReady));
+                NotReady(unit, format);
                 return;
             }
             info = ad.Info;
@@ -336,34 +374,37 @@ public sealed class MediationSdk
         if (display == null || env.Settings.Chance(script.DisplayFail))
         {
             lock (gate) ad.State = FullState.None;
-            var failed = new AdErrorInfo(AdErrorCode.DisplayFailed, display == null ? "no display" : "the ad could not be shown");
-            env.Worker.Post(0.05, () => Raise(format, "display_failed", unit, e => e.RaiseDisplayFailed(unit, failed, info), failed));
+            DisplayFailed(unit, format, info, display == null ? "no display" : "the ad could not be shown");
             return;
         }
-        env.Worker.Post(0.05, () =>
-        {
-            Raise(format, "displayed", unit, e => e.RaiseDisplayed(unit, info));
-            Raise(format, "revenue_paid", unit, e => e.RaiseRevenuePaid(unit, info), revenue: info.Revenue);
-        });
-        display.ShowFullScreen(new FullScreenAd(Title(format), info.NetworkName, script, format == AdFormats.Rewarded,
-            closableEarly: format != AdFormats.Interstitial)
-        {
-            Clicked = () => env.Worker.Post(0, () => Raise(format, "clicked", unit, e => e.RaiseClicked(unit, info))),
-            Ended = finished =>
-            {
-                lock (gate) ad.State = FullState.None;
-                bool rewards = finished && format == AdFormats.Rewarded;
-                bool rewardLast = rewards && script.RewardAfterClose >= 0;
-                env.Worker.Post(0.05, () =>
-                {
-                    if (rewards && !rewardLast) Raise(format, "received_reward", unit, e => e.RaiseReceivedReward(unit, info));
-                    Raise(format, "hidden", unit, e => e.RaiseHidden(unit, info), finished: finished);
-                });
-                if (rewardLast)
-                    env.Worker.Post(0.05 + script.RewardAfterClose,
-                        () => Raise(format, "received_reward", unit, e => e.RaiseReceivedReward(unit, info)));
-            },
-        });
+        ad.Shown = info;
+        ad.ShownScript = script;
+        env.Worker.Post(0.05, ad.ReportDisplayed);
+        display!.ShowFullScreen(ad.OnScreen(Title(format), info.NetworkName, script));
+    }
+
+    // The failures' answers live apart from the show, so a show that goes ahead makes none of what they capture.
+    private void NotReady(string unit, string format)
+    {
+        var notReady = new AdErrorInfo(AdErrorCode.AdNotReady, "no ad loaded");
+        var none = new AdInfo(unit, Title(format), "", 0);
+        env.Worker.Post(0, () => Raise(format, "display_failed", unit, e => e.RaiseDisplayFailed(unit, notReady, none), notReady));
+    }
+
+    private void DisplayFailed(string unit, string format, AdInfo info, string why)
+    {
+        var failed = new AdErrorInfo(AdErrorCode.DisplayFailed, why);
+        env.Worker.Post(0.05, () => Raise(format, "display_failed", unit, e => e.RaiseDisplayFailed(unit, failed, info), failed));
+    }
+
+    /// <summary>The names of the full-screen calls' lines, one per format, made once.</summary>
+    private static class EventNames
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> loads = new(), shows = new();
+
+        public static string Load(string format) => loads.GetOrAdd(format, static f => "load_" + f);
+
+        public static string Show(string format) => shows.GetOrAdd(format, static f => "show_" + f);
     }
 
     private static string Title(string format) => format switch
@@ -375,13 +416,81 @@ public sealed class MediationSdk
 
     private enum FullState { None, Loading, Ready, Showing }
 
-    private sealed class FullAd(string unit, string format)
+    /// <summary>One full-screen unit. What one showing of it sends to the worker and the display is made with the
+    /// unit (its reports) or with its first showing (what the display shows, made again when that changes): one
+    /// ad shows at a time per unit, so a showing makes nothing.</summary>
+    private sealed class FullAd
     {
-        public readonly string Unit = unit;
-        public readonly string Format = format;
+        public readonly MediationSdk Sdk;
+        public readonly string Unit;
+        public readonly string Format;
         public FullState State;
         public int Token, Requests;
         public AdInfo? Info;
+
+        // The showing on screen, from its start until its last report.
+        public AdInfo Shown = null!;
+        public AdUnitScript ShownScript = null!;
+        private FullScreenAd? screen;
+
+        public readonly Action ReportDisplayed, ReportHiddenFinished, ReportHiddenEarly, ReportLateReward;
+        private readonly Action onClicked, reportClicked;
+        private readonly Action<bool> onEnded;
+
+        public FullAd(MediationSdk sdk, string unit, string format)
+        {
+            Sdk = sdk;
+            Unit = unit;
+            Format = format;
+            ReportDisplayed = Displayed;
+            ReportHiddenFinished = () => Hidden(finished: true);
+            ReportHiddenEarly = () => Hidden(finished: false);
+            ReportLateReward = () => Sdk.Raise(Format, "received_reward", Unit, RaiseReward);
+            reportClicked = () => Sdk.Raise(Format, "clicked", Unit, RaiseClicked);
+            onClicked = () => Sdk.env.Worker.Post(0, reportClicked);
+            onEnded = Ended;
+        }
+
+        private bool Rewarded => Format == AdFormats.Rewarded;
+
+        public FullScreenAd OnScreen(string title, string network, AdUnitScript script)
+        {
+            if (screen == null || screen.Title != title || screen.Network != network || !ReferenceEquals(screen.Script, script))
+                screen = new FullScreenAd(title, network, script, Rewarded, closableEarly: Format != AdFormats.Interstitial)
+                {
+                    Clicked = onClicked,
+                    Ended = onEnded,
+                };
+            return screen;
+        }
+
+        private void Displayed()
+        {
+            Sdk.Raise(Format, "displayed", Unit, RaiseDisplayed);
+            Sdk.Raise(Format, "revenue_paid", Unit, RaiseRevenue, revenue: Shown.Revenue);
+        }
+
+        private void Ended(bool finished)
+        {
+            lock (Sdk.gate) State = FullState.None;
+            bool rewardLast = finished && Rewarded && ShownScript.RewardAfterClose >= 0;
+            Sdk.env.Worker.Post(0.05, finished ? ReportHiddenFinished : ReportHiddenEarly);
+            if (rewardLast) Sdk.env.Worker.Post(0.05 + ShownScript.RewardAfterClose, ReportLateReward);
+        }
+
+        private void Hidden(bool finished)
+        {
+            bool rewards = finished && Rewarded;
+            bool rewardLast = rewards && ShownScript.RewardAfterClose >= 0;
+            if (rewards && !rewardLast) Sdk.Raise(Format, "received_reward", Unit, RaiseReward);
+            Sdk.Raise(Format, "hidden", Unit, RaiseHidden, finished: finished);
+        }
+
+        private void RaiseDisplayed(MediationFormatEvents e) => e.RaiseDisplayed(Unit, Shown);
+        private void RaiseRevenue(MediationFormatEvents e) => e.RaiseRevenuePaid(Unit, Shown);
+        private void RaiseReward(MediationFormatEvents e) => e.RaiseReceivedReward(Unit, Shown);
+        private void RaiseHidden(MediationFormatEvents e) => e.RaiseHidden(Unit, Shown);
+        private void RaiseClicked(MediationFormatEvents e) => e.RaiseClicked(Unit, Shown);
     }
 
     // ---- shared ---------------------------------------------------------------------------------
@@ -434,5 +543,5 @@ public sealed class MediationSdk
         _ => AdAnchor.TopCenter,
     };
 
-    private static void Log(string what, params (string, object?)[] fields) => ServiceLog.Write(LogName, what, fields);
+    private static void Log(string what, params ReadOnlySpan<(string, object?)> fields) => ServiceLog.Write(LogName, what, fields);
 }

@@ -9,7 +9,7 @@ namespace Services.Ads;
 public sealed class SdkWorker : IDisposable
 {
     private readonly object gate = new();
-    private readonly PriorityQueue<Action, (double Due, long Seq)> work = new();
+    private readonly PriorityQueue<(Action Work, string Folder), (double Due, long Seq)> work = new();
     private readonly Thread thread;
     private readonly Func<double> now;
     private long seq;
@@ -37,7 +37,7 @@ public sealed class SdkWorker : IDisposable
         {
             if (disposed) return;
             // The answer logs into the data folder of the request, whenever it runs.
-            work.Enqueue(ServiceLog.InFolderOfNow(action), (now() + Math.Max(0, delaySeconds), seq++));
+            work.Enqueue((action, ServiceLog.CurrentFolder), (now() + Math.Max(0, delaySeconds), seq++));
             Monitor.PulseAll(gate);
         }
     }
@@ -78,7 +78,7 @@ public sealed class SdkWorker : IDisposable
     {
         while (true)
         {
-            Action action;
+            (Action Work, string Folder) action;
             lock (gate)
             {
                 while (true)
@@ -95,7 +95,7 @@ public sealed class SdkWorker : IDisposable
                 action = work.Dequeue();
                 running = true;
             }
-            try { action(); }
+            try { ServiceLog.RunInFolder(action.Folder, action.Work); }
             catch (Exception e) { Log.Exception(e); }
             lock (gate)
             {

@@ -86,14 +86,20 @@ internal sealed class AdKitFixture : IDisposable
         for (int i = 0; i < frames; i++) Frame(dt);
     }
 
-    public void Frame(float dt = 0.05f)
+    public void Frame(float dt = 0.05f) => MeasuredFrame(dt);
+
+    /// <summary>One <see cref="Frame"/>; returns what the engine's frame allocated on this thread (the worker's
+    /// hand-over not counted).</summary>
+    public long MeasuredFrame(float dt = 0.05f)
     {
         Worker.Advance(() =>
         {
             workerNow += dt;
             Utc = Utc.AddSeconds(dt);
         });
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Runtime.Step(dt);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>Moves the UTC clock alone (the wall clock jumps while the app is in the background).</summary>

@@ -101,4 +101,48 @@ public sealed class AdKitInGameTests
             Assert.Equal(1, f.Count("Ad break put off: a rewarded ad is pending"));
         }
     }
+
+    /// <summary>The gameplay ad break through the ad manager and the mediation stand-in, from its warning through the
+    /// interstitial on screen to a second after its close: once the first break has run, every later one allocates
+    /// nothing on the frame loop's thread (a save's or a new model's frame that falls within it aside).</summary>
+    [Fact]
+    public void A_second_and_later_ad_break_allocate_nothing_on_the_frame_loop()
+    {
+        using var f = new AdKitFixture();
+        using var world = new GamePlayWorld();
+        world.Load();
+        var ads = AdsManager.instance!;
+        var switches = new GameObject("RemoteSwitches");
+        switches.SetActive(false);
+        ads.remoteSetting = switches.AddComponent<RemoteConfigurationSetting>(); // as served: interstitials on
+        ads.InitializeMaxlovin();
+        f.Pump(2.5f);
+        var overlay = AdOverlay.Instance!;
+        overlay.PressClose(); // the first-start app-open ad
+        f.Pump(0.5f);
+        f.Log.Dispose(); // the test's own record of the log lines would allocate with each line,
+        Log.EchoToConsole = false; // and so would the test host's capture of the console
+        var adBreak = InapLoop.Instance!;
+        var stats = new FrameStats { WarmupFrames = 0 };
+
+        var allocating = new List<string>();
+        for (int b = 1; b <= 4; b++)
+        {
+            int shown = 0, count = adBreak.adcount;
+            while (adBreak.missionTimer > InapLoop.WarningSeconds + 0.5f) f.Frame();
+            // From the warning to the break, then the ad to its close and a second more.
+            for (int after = 0; adBreak.adcount == count || overlay.Current != null || after < 20; after++)
+            {
+                if (adBreak.adcount == count) after = -1;
+                if (overlay.Current != null) shown++;
+                stats.BeginFrame();
+                long used = f.MeasuredFrame();
+                if (b > 1 && used > 0 && FrameStats.MarkOfThisFrame == null) allocating.Add($"break {b}: {used} B");
+                stats.EndFrame();
+            }
+            Assert.True(shown > 0, $"break {b}: the interstitial was shown");
+        }
+        Assert.Equal(4, adBreak.adcount);
+        Assert.True(allocating.Count == 0, string.Join("\n", allocating));
+    }
 }
