@@ -44,7 +44,7 @@ public static class AtomicFile
 
     /// <summary>Writes and flushes through to the disk (not just the OS cache).</summary>
     /// <remarks>The text goes out in one write from a pooled array, so a save written in the background while play
-    /// goes on allocates little besides the file's handle.</remarks>
+    /// goes on allocates nothing on Linux and little besides the file's handle elsewhere.</remarks>
     public static void WriteAndFlush(string path, string text)
     {
         var bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, Utf8.GetByteCount(text)));
@@ -59,10 +59,11 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Writes the bytes as the whole file and flushes them through to the disk. The file's handle is all it
-    /// allocates: no stream, no buffer.</summary>
+    /// <summary>Writes the bytes as the whole file and flushes them through to the disk. On Linux it allocates
+    /// nothing; elsewhere the file's handle is all it allocates: no stream, no buffer.</summary>
     public static void WriteAndFlush(string path, ReadOnlySpan<byte> bytes)
     {
+        if (NativeFileWrite.TryWriteAndFlush(path, bytes)) return;
         using var file = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
         RandomAccess.Write(file, bytes, 0);
         RandomAccess.FlushToDisk(file);

@@ -20,7 +20,7 @@ public sealed class BackgroundWriter<TTarget> where TTarget : class
     private readonly WriteBytes<TTarget> write;
     private readonly string name;
     private readonly int bufferBytes;
-    private Thread? thread;
+    private readonly Thread thread;
     private long queued, done, allocatedByWrites;
 
     /// <param name="name">the thread's name</param>
@@ -31,6 +31,9 @@ public sealed class BackgroundWriter<TTarget> where TTarget : class
         this.name = name;
         this.write = write;
         this.bufferBytes = bufferBytes;
+        // Started at once, so the first write queued in play does not make it.
+        thread = new Thread(Run) { IsBackground = true, Name = name };
+        thread.Start();
     }
 
     /// <summary>An empty buffer for the next file's bytes: one of the pool's, or a new one while every buffer is
@@ -60,13 +63,12 @@ public sealed class BackgroundWriter<TTarget> where TTarget : class
         {
             jobs.Enqueue(new Job(bytes, target));
             queued++;
-            thread ??= Start();
             Monitor.PulseAll(gate);
         }
     }
 
     /// <summary>True on the writer's own thread (inside a queued write).</summary>
-    public bool OnWriterThread => ReferenceEquals(Thread.CurrentThread, Volatile.Read(ref thread));
+    public bool OnWriterThread => ReferenceEquals(Thread.CurrentThread, thread);
 
     /// <summary>True when every queued write has finished.</summary>
     public bool Idle
@@ -96,13 +98,6 @@ public sealed class BackgroundWriter<TTarget> where TTarget : class
     public long AllocatedByWrites
     {
         get { lock (gate) return allocatedByWrites; }
-    }
-
-    private Thread Start()
-    {
-        var t = new Thread(Run) { IsBackground = true, Name = name };
-        t.Start();
-        return t;
     }
 
     private void Run()

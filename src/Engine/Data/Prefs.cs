@@ -53,7 +53,8 @@ public static class Prefs
 
     private static Dictionary<string, Value>? values;
     private static readonly JsonWriterOptions indented = new() { Indented = true };
-    private static readonly BackgroundWriter<AtomicFile.Target> writer = new("Preferences writer", static (bytes, file) => Write(bytes, file));
+    private static readonly BackgroundWriter<AtomicFile.Target> writer =
+        new("Preferences writer", static (bytes, file) => Write(bytes, file), bufferBytes: 1024);
     private static Utf8JsonWriter? json;
     private static string? fileFolder;
     private static AtomicFile.Target? file;

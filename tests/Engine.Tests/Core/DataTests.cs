@@ -167,7 +167,7 @@ public class DataTests : EngineTestBase
     }
 
     [Fact]
-    public void AnIntThatChanges_AllocatesNothing_AndItsWriteOnlyTheFilesHandle()
+    public void AnIntThatChanges_AllocatesNothing_AndItsWriteNothingOrOnlyTheFilesHandle()
     {
         Prefs.SetString("who", "me");
         for (int i = 0; i < 3; i++) Prefs.SetInt("Coins", 1_000_000 + i); // the writer's thread, buffer and code
@@ -189,7 +189,8 @@ public class DataTests : EngineTestBase
         }
         Assert.Equal(0, used);
         Assert.Equal(written + 1, after.Written);
-        Assert.True(after.Bytes - writerBytes <= handle, $"{after.Bytes - writerBytes} B on the writer, a handle {handle} B");
+        if (NativeFileWrite.Supported) Assert.Equal(0, after.Bytes - writerBytes);
+        else Assert.True(after.Bytes - writerBytes <= handle, $"{after.Bytes - writerBytes} B on the writer, a handle {handle} B");
         Assert.Contains("\"Coins\": \"2000000\"", File.ReadAllText(Path.Combine(DataDir, Prefs.FileName)));
     }
 

@@ -12,7 +12,7 @@ public sealed class AutosaveCostTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    // What opening a file's handle allocates, the one thing a write cannot do without.
+    // What opening a file's handle allocates, where files are written the managed way.
     private static long HandleBytes(string folder)
     {
         var path = Path.Combine(folder, "handle-probe");
@@ -28,7 +28,7 @@ public sealed class AutosaveCostTests : IDisposable
     }
 
     [Fact]
-    public void A_repeated_autosave_allocates_nothing_on_the_frame_and_only_the_files_handle_on_the_writer()
+    public void A_repeated_autosave_allocates_nothing_on_the_frame_nor_on_the_writer_beyond_a_files_handle()
     {
         world.Load();
         var manager = world.Manager;
@@ -65,6 +65,8 @@ public sealed class AutosaveCostTests : IDisposable
         Assert.Equal((int)Math.Floor(cashAtSave), Prefs.GetInt(Mainmenu.CoinsKey));
         Assert.Equal(0, save.AllocatedOnLoopThread);
         long writerBytes = writerBytesAfter - writerBytesBefore, handle = HandleBytes(Application.PersistentDataPath);
-        Assert.True(writerBytes <= handle, $"the save's write allocated {writerBytes} B on its thread, a file's handle {handle} B");
+        // Linux's files are written through the C library, with no handle object.
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, writerBytes);
+        else Assert.True(writerBytes <= handle, $"the save's write allocated {writerBytes} B on its thread, a file's handle {handle} B");
     }
 }

@@ -18,14 +18,13 @@ internal sealed partial class SaveJson : JsonSerializerContext
     private static readonly object gate = new();
     private static Utf8JsonWriter? json;
 
-    /// <summary>Readies the writer and its metadata with a record of every kind, so the first autosave of a run
-    /// costs what the later ones do.</summary>
-    public static void Prepare()
+    /// <summary>Readies the writer and its metadata with a record of every kind, written into
+    /// <paramref name="bytes"/>, so the first autosave of a run costs what the later ones do.</summary>
+    public static void Prepare(ArrayBufferWriter<byte> bytes)
     {
         var sample = new SaveData();
         sample.player.animals.Add(new AnimalSave());
         sample.ais.Add(new OwnerState());
-        var bytes = new ArrayBufferWriter<byte>(1024);
         Write(sample, bytes);
         Read(Encoding.UTF8.GetString(bytes.WrittenSpan));
     }

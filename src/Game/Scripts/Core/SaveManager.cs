@@ -120,8 +120,11 @@ public static class SaveManager
     /// A main file whose player record is unusable gives way to a good backup.</summary>
     public static SaveData? Load(out string status)
     {
-        // The scene build loads the save: the time to make the first autosave as quick as the later ones.
-        SaveJson.Prepare();
+        // The scene build loads the save: the time to make the first autosave as quick as the later ones, and to
+        // make the buffer it is written into.
+        var buffer = writer.Rent();
+        SaveJson.Prepare(buffer);
+        writer.Return(buffer);
         writer.Flush();
         lock (files)
         {
