@@ -236,6 +236,14 @@ public static class Runtime
     {
         pendingLists.Add(c);
         listsDirty = true;
+        // The update lists take the component at the next frame's start. What its type overrides is looked up now
+        // (the first lookup for a type allocates) and the lists make their room now, on the frame that made the
+        // component, so the frame that only takes it in allocates nothing.
+        var type = c.GetType();
+        int most = updateList.Count + pendingLists.Count;
+        if (LifecycleInfo.Overrides(type, "Update") && updateList.Capacity < most) updateList.EnsureCapacity(most);
+        most = lateUpdateList.Count + pendingLists.Count;
+        if (LifecycleInfo.Overrides(type, "LateUpdate") && lateUpdateList.Capacity < most) lateUpdateList.EnsureCapacity(most);
     }
 
     internal static void OnComponentEnabledChanged(Component c)
@@ -261,7 +269,12 @@ public static class Runtime
         if (c.enabledCalled) return;
         c.enabledCalled = true;
         Call(c, CallKind.OnEnable);
-        if (!c.started) startQueue.Add(c);
+        if (!c.started)
+        {
+            startQueue.Add(c);
+            // The starts run from a batch next frame; its room is made now, with the component.
+            if (startBatch.Capacity < startQueue.Count) startBatch.EnsureCapacity(startQueue.Count);
+        }
     }
 
     private static void DisableComponent(Component c)

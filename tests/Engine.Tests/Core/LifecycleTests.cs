@@ -164,6 +164,42 @@ public class LifecycleTests : EngineTestBase
         Assert.Equal(1, c.quits);
     }
 
+    /// <summary>Components added during a frame (a model made in play, of a kind never seen before) are taken into
+    /// the update lists at the next frame's start, and that frame allocates nothing: the kind's lookups and the
+    /// lists' room are made with the components.</summary>
+    [Fact]
+    public void TheFrameThatTakesInNewComponents_AllocatesNothing()
+    {
+        var world = new GameObject("world"); // a world already running: its lists made, its starts sorted once
+        for (int i = 0; i < 4; i++) world.AddComponent<Ticking>();
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+
+        var made = new GameObject("made");
+        var added = new List<FirstOfItsKind>();
+        for (int i = 0; i < 200; i++) added.Add(made.AddComponent<FirstOfItsKind>());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Runtime.Step(Dt);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(added, c => Assert.Equal((1, 1), (c.updates, c.lateUpdates)));
+        Assert.Equal(0, used);
+    }
+
+    // Its type is used by the test above alone, so its lookups are first made there.
+    public sealed class FirstOfItsKind : Component
+    {
+        public int updates, lateUpdates;
+        protected override void Update() => updates++;
+        protected override void LateUpdate() => lateUpdates++;
+    }
+
+    public sealed class Ticking : Component
+    {
+        protected override void Update() { }
+        protected override void LateUpdate() { }
+    }
+
     public sealed class Counter : Component
     {
         public int count, enables, disables, pauses, quits;
