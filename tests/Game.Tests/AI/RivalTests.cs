@@ -80,10 +80,9 @@ public sealed class RivalTests : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             Runtime.Step(1f / 30f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Catches, sales and purchases included, only a save, a new model's frame and the ad break may allocate.
-            bool steady = FrameStats.MarkOfThisFrame == null && InapLoop.Instance.adcount == adBreaks;
+            // Catches, sales, purchases and the ad break included, only a save's and a new model's frame may allocate.
+            bool steady = FrameStats.MarkOfThisFrame == null;
             stats.EndFrame();
-            adBreaks = InapLoop.Instance.adcount;
             foreach (var ai in world.Rivals)
             {
                 if (ai.state == seen[ai]) continue;
@@ -101,6 +100,7 @@ public sealed class RivalTests : IDisposable
         Assert.True(starts >= 3 && releases >= 3 && flying > 60, $"{starts} throws, {releases} releases, {flying} frames of flight");
         Assert.True(catches >= 2 && purchases >= 1, $"{catches} catches, {purchases} purchases");
         Assert.Equal(epic, announced > 0);
+        Assert.True(InapLoop.Instance.adcount > adBreaks, "an ad break fell within the minute");
         Assert.True(allocating.Count == 0, string.Join(", ", allocating));
     }
 
