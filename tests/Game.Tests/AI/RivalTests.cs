@@ -131,6 +131,35 @@ public sealed class RivalTests : IDisposable
         Assert.Equal(0, used);
     }
 
+    /// <summary>A purchase that makes no new model allocates nothing: the next food goes into a record loaded from a
+    /// save with no room to spare, more slots rewrite the plot sign's label in place.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APurchaseWithoutANewModel_AllocatesNothing(bool slots)
+    {
+        world.Load();
+        var owner = world.Manager.aiPlayers[0].owner!;
+        var foods = world.Config.foods;
+        var saved = new OwnerState
+        {
+            name = owner.S.name, cash = 1e15, throwPower = owner.S.throwPower, plotSlots = world.Config.startPlotSlots,
+            ownedFoods = new List<string>(2) { foods[0].id, foods[1].id }, equippedFood = foods[1].id,
+        };
+        owner.Load(saved);
+        var home = Assert.IsType<Base>(owner.home);
+        string? label = home.plotLabel!.last;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool bought = slots ? owner.BuyPlotUpgrade() : owner.BuyFood(foods[2]);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bought);
+        if (slots) Assert.NotEqual(label, home.plotLabel.last);
+        else Assert.Equal(foods[2].id, owner.S.equippedFood);
+        Assert.Equal(0, used);
+    }
+
     /// <summary>A rival's catch takes the record of an animal it sold, so the record is no new allocation; the
     /// player's records are always new, since the interface may still show a sold one.</summary>
     [Theory]
