@@ -65,19 +65,37 @@ internal static class FrameBenchmarks
             var pc = run.Manager.playerController!;
             ThrowOnce(run, pc, null);
             var times = new FrameFigures(60 * 40 * 3);
-            long bytes = 0;
-            int allocating = 0;
+            long bytes = 0, markedBytes = 0;
+            int allocating = 0, marked = 0, frame = 0;
+            var stats = new FrameStats { WarmupFrames = 0 };
+            var listing = SystemSampler.Verbose ? new SliceListing() : null;
+            Runtime.Sampler = listing;
             for (int t = 0; t < 3; t++)
                 ThrowOnce(run, pc, () =>
                 {
+                    stats.BeginFrame(); // clears the frame's mark (a save, a new model)
                     long before = GC.GetAllocatedBytesForCurrentThread(), start = Stopwatch.GetTimestamp();
                     Runtime.Step(GamePlayRun.Dt);
                     times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     long b = GC.GetAllocatedBytesForCurrentThread() - before;
-                    bytes += b;
-                    if (b > 0) allocating++;
+                    frame++;
+                    if (FrameStats.MarkOfThisFrame != null)
+                    {
+                        marked++;
+                        markedBytes += b;
+                    }
+                    else if (b > 0)
+                    {
+                        bytes += b;
+                        allocating++;
+                        listing?.Print($"    frame {frame}: {b} B");
+                    }
+                    listing?.Clear();
+                    stats.EndFrame();
                 });
-            Console.WriteLine($"  run {r + 1}: {times.Count} frames: {times.Ms}; {allocating} frames allocated {bytes} bytes in all");
+            Runtime.Sampler = null;
+            Console.WriteLine($"  run {r + 1}: {times.Count} frames: {times.Ms}; {allocating} steady frames allocated {bytes} bytes " +
+                              $"in all; {marked} frames made a new model or a save ({markedBytes} bytes)");
         }
     }
 
@@ -115,5 +133,31 @@ internal static class FrameBenchmarks
             }
             Console.WriteLine($"  run {r + 1}: per refresh {batches.Us}");
         }
+    }
+
+    /// <summary>What each slice of one frame allocated, kept in arrays made once (BENCH_ALLOCATIONS=1).</summary>
+    private sealed class SliceListing : IFrameSampler
+    {
+        private readonly object[] sources = new object[64];
+        private readonly FrameSlice[] slices = new FrameSlice[64];
+        private readonly long[] bytes = new long[64];
+        private int count;
+
+        public void Add(object source, FrameSlice slice, long ticks, long allocated)
+        {
+            if (allocated == 0 || count == sources.Length) return;
+            sources[count] = source;
+            slices[count] = slice;
+            bytes[count++] = allocated;
+        }
+
+        public void Print(string frame)
+        {
+            var parts = new List<string>();
+            for (int i = 0; i < count; i++) parts.Add($"{sources[i].GetType().Name} {slices[i]} {bytes[i]} B");
+            Console.WriteLine(frame + (parts.Count > 0 ? ": " + string.Join(", ", parts) : " (outside the components and systems)"));
+        }
+
+        public void Clear() => count = 0;
     }
 }

@@ -176,4 +176,34 @@ public class OverlayTests : IDisposable
         long reveal = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal((0L, 0L), (meter, reveal));
     }
+
+    /// <summary>A throw's numbers and names change as it goes (the meter's bonus, the metres flown, a zone's luck, the
+    /// caught animal's name letter by letter and its income): once a throw has shown them, the next writes them all
+    /// without allocating.</summary>
+    [Fact]
+    public void AThrowsChangingTexts_AllocateNothing_AfterTheFirstThrow()
+    {
+        var fox = new AnimalDefinition { displayName = "Silver Fox", rarity = Rarity.Epic };
+        long Throw(int k)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            T.ShowMeter(true);
+            for (int bonus = 1; bonus <= 20; bonus++) T.SetMeter(bonus / 20f, bonus);
+            T.ShowMeter(false);
+            T.ShowZone("Whispering Woods", 2.5f + k, Color.White);
+            for (int metres = 0; metres < 400; metres += 3) T.SetDistance(metres);
+            T.ShowReveal(new ThrowOutcome { animal = fox, mutation = Mutation.Gold, size = SizeClass.Big, income = 1234.5 + k }, isNew: false);
+            Seconds(1); // the name comes in letter by letter
+            T.HideReveal();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Throw(0);
+        Assert.Equal(0, Throw(1));
+        Assert.Equal("+20", T.bonusText!.text);
+        Assert.Equal("399 m", T.distanceText!.text);
+        Assert.Equal("3.50X", T.zoneLuckText!.text);
+        Assert.Equal("SILVER FOX", T.revealNameText!.text);
+        Assert.Equal(ThrowUI.RevealInfo(SizeClass.Big, 1235.5), T.revealInfoText!.text); // as it was written whole
+    }
 }

@@ -100,8 +100,8 @@ public sealed class Owner : Component
         MakeRoom();
     }
 
-    // The lists a catch grows get their room with the record: a full plot and inventory and every species
-    // discovered, so catches in play add to them without growing them (an edited configuration's huge limits
+    // The lists a catch or a purchase grows get their room with the record: a full plot and inventory, every
+    // species discovered and every food owned, so play adds to them without growing them (an edited configuration's huge limits
     // get no more than MaxRoom, past which the list grows as play fills it).
     private const int MaxRoom = 1024;
     private void MakeRoom()
@@ -110,6 +110,7 @@ public sealed class Owner : Component
         long room = Math.Max(0, c.maxPlotSlots) + (long)Math.Max(0, c.inventoryCapacity) + 1;
         S.animals.EnsureCapacity((int)Math.Min(room, MaxRoom));
         S.discovered.EnsureCapacity(c.allAnimals.Count);
+        S.ownedFoods.EnsureCapacity(c.foods.Count);
         ranked.EnsureCapacity(S.animals.Capacity);
         while (spareRecords.Count < SpareRoom) spareRecords.Push(new AnimalSave());
     }

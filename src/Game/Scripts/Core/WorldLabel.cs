@@ -106,6 +106,7 @@ public sealed class WorldLabel : Component
     {
         lastSet = null;
         if (tmp.IsAlive()) tmp.SetText(s);
+        Stand();
     }
 
     protected override void LateUpdate()

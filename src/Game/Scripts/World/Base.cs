@@ -40,6 +40,7 @@ public sealed class Base : Component, IOwnerHome
     // The plot label is written again only when the slots it shows change, so a catch or a sale formats nothing.
     private Owner? plotShownFor;
     private int plotShownSlots = -1;
+    private readonly TextBuffer plotText = new();
 
     public IReadOnlyDictionary<int, AnimalAgent> Agents => agents;
 
@@ -84,10 +85,12 @@ public sealed class Base : Component, IOwnerHome
         plotShownFor = owner;
         plotShownSlots = slots;
         double cost = Economy.PlotUpgradeCost(slots);
-        plotLabel.Set(slots >= c.maxPlotSlots || cost < 0
-            ? string.Format(CultureInfo.CurrentCulture, "Plot {0} slots\n<color=#FFD54A>MAX</color>", slots)
-            : string.Format(CultureInfo.CurrentCulture, "Plot {0} > {1}\n<color=#7CFF6B>{2}</color>", slots,
-                slots + c.slotsPerPlotUpgrade, Fmt.Money(cost)));
+        plotText.Clear().Append("Plot ").Append(slots);
+        if (slots >= c.maxPlotSlots || cost < 0) plotText.Append(" slots\n<color=#FFD54A>MAX</color>");
+        else
+            plotText.Append(" > ").Append(slots + c.slotsPerPlotUpgrade)
+                .Append("\n<color=#7CFF6B>$").AppendShort(cost).Append("</color>");
+        plotLabel.Set(plotText.Chars);
     }
 
     // The pen grows toward -z with the slots, its far edge on +z staying where it was authored.

@@ -44,7 +44,8 @@ public sealed partial class ThrowUI : Component
     private int shownBonus = int.MinValue;
     private int shownMetres = int.MinValue;
     // The distance changes most frames of a flight: each "N m" is made once and kept for the next throws.
-    private string?[] metreTexts = new string?[256];
+    // The overlay's numbers are written into these and set as characters, so a throw formats no strings.
+    private readonly TextBuffer metreChars = new(16), bonusChars = new(8), luckChars = new(16), infoChars = new(32);
     private double shownOdds = double.NaN;
     private readonly TextBuffer rollChars = new(16);
     private int shownLetters = -1;
@@ -90,7 +91,7 @@ public sealed partial class ThrowUI : Component
         if (bonus != shownBonus)
         {
             shownBonus = bonus;
-            bonusText!.text = "+" + bonus.ToString(CultureInfo.CurrentCulture);
+            bonusText!.SetText(bonusChars.Clear().Append('+').Append(bonus).Chars);
         }
         tapText!.RectTransform.LocalScale = new Vector3(1 + 0.04f * MathF.Sin(6 * Time.ScaledTime));
     }
@@ -121,7 +122,7 @@ public sealed partial class ThrowUI : Component
         UiShown.Set(ratingText, false);
         UiShown.Set(zoneRoot, true);
         UiShown.Set(distanceText, true);
-        zoneLuckText!.text = luck.ToString("0.00", CultureInfo.CurrentCulture) + "X";
+        zoneLuckText!.SetText(luckChars.Clear().Append(luck, "0.00").Append('X').Chars);
         zoneNameText!.text = zoneName;
         var plate = zoneNameText.RectTransform.Parent?.GameObject.GetComponent<Image>();
         if (plate != null) plate.color = c with { A = 0.8f };
@@ -135,8 +136,7 @@ public sealed partial class ThrowUI : Component
         int metres = (int)MathF.Floor(MathF.Max(0, d));
         if (metres == shownMetres) return;
         shownMetres = metres;
-        if (metres >= metreTexts.Length) Array.Resize(ref metreTexts, Math.Max(metres + 1, metreTexts.Length * 2));
-        distanceText!.text = metreTexts[metres] ??= metres.ToString(CultureInfo.CurrentCulture) + " m";
+        distanceText!.SetText(metreChars.Clear().Append(metres).Append(" m").Chars);
     }
 
     public void BeginRoll()
@@ -177,13 +177,15 @@ public sealed partial class ThrowUI : Component
         var species = o.animal;
         var rarity = species?.rarity ?? Rarity.Common;
         var rc = Fmt.RarityColor(rarity);
-        revealTopText!.text = RevealTop(o.mutation, rarity);
-        revealName = (species?.displayName ?? "").ToUpper(CultureInfo.CurrentCulture);
+        revealTopText!.text = RevealTopOf(o.mutation, rarity);
+        revealName = UpperName(species?.displayName ?? "");
         revealNameText!.color = RevealNameColor(rarity);
-        revealInfoText!.text = RevealInfo(o.size, o.income);
+        infoChars.Clear();
+        if (o.size != SizeClass.Normal) infoChars.Append(UpperSize(o.size)).Append('\n');
+        revealInfoText!.SetText(infoChars.Append('$').AppendShort(o.income).Append("/s").Chars);
         UiShown.Set(newBadge?.RectTransform.Parent, isNew);
         revealT = 0;
-        letters = revealName.ToCharArray();
+        if (letters.Length < revealName.Length) letters = new char[revealName.Length];
         shownLetters = -1;
         ShowLetters(0);
     }
@@ -209,6 +211,28 @@ public sealed partial class ThrowUI : Component
 
     private static string Upper(string s) => s.ToUpper(CultureInfo.InvariantCulture);
 
+    // What the reveal card shows of a kind of catch, made with its first reveal.
+    // Keyed by a number: an int's comparer is long made, unlike the first lookup's comparer of the game's enums.
+    private readonly Dictionary<int, string> revealTops = new();
+    private readonly Dictionary<string, string> upperNames = new(StringComparer.Ordinal);
+    private static readonly string?[] upperSizes = new string?[(int)SizeClass.Godly + 1];
+
+    private string RevealTopOf(Mutation mutation, Rarity rarity)
+    {
+        int key = (int)mutation * 1024 + (int)rarity;
+        if (!revealTops.TryGetValue(key, out var text)) revealTops[key] = text = RevealTop(mutation, rarity);
+        return text;
+    }
+
+    private string UpperName(string name)
+    {
+        if (!upperNames.TryGetValue(name, out var upper)) upperNames[name] = upper = name.ToUpper(CultureInfo.CurrentCulture);
+        return upper;
+    }
+
+    private static string UpperSize(SizeClass size) =>
+        (uint)size < (uint)upperSizes.Length ? upperSizes[(int)size] ??= Upper(size.ToString()) : Upper(size.ToString());
+
     public void HideReveal()
     {
         UiShown.Set(revealRoot, false);
@@ -227,13 +251,13 @@ public sealed partial class ThrowUI : Component
         if (k == shownLetters) return;
         shownLetters = k;
         int n = revealName.Length;
-        if (letters.Length != n) letters = new char[n];
+        if (letters.Length < n) letters = new char[n];
         for (int i = 0; i < n; i++)
         {
             char c = revealName[i];
             letters[i] = c == ' ' || LetterShown(i, n, k) ? c : '_';
         }
-        revealNameText!.text = new string(letters);
+        revealNameText!.SetText(letters.AsSpan(0, n));
     }
 
     protected override void Update()
