@@ -34,6 +34,8 @@ internal static unsafe class GpuMeshes
         }
         else
         {
+            // A mesh's first upload finishes making its model: the frame is counted with the new models'.
+            FrameStats.MarkFrame("new model");
             gpu = new GpuMesh { Id = nextId++ };
             mesh.GpuHandle = gpu;
             uploaded.Add((new WeakReference<EngineMesh>(mesh), gpu));
