@@ -53,7 +53,7 @@ public sealed class FrameStats
 
         public override string ToString() =>
             $"{Frames} frames, mean {MeanMs:0.000} ms, p99 {P99Ms:0.00} ms, worst {WorstMs:0.000} ms, allocated {BytesPerFrame:0.#} bytes/frame " +
-            $"({LoopThreadBytesPerFrame:0.#} on the frame loop's thread)";
+            $"({LoopThreadBytesPerFrame:0.#} on the frame loop's thread; {Allocated} and {AllocatedOnLoopThread} bytes in all)";
     }
 
     private static string? markOfThisFrame;
