@@ -19,7 +19,7 @@ public partial class UIManager
     }
 
     // A fade's steps, kept for the next fade once one has run to its end, so a throw's fades make nothing.
-    private readonly Stack<FadeSteps> spareFades = new();
+    private readonly Stack<FadeSteps> spareFades = new(4);
 
     /// <summary>One fade: the colour eases from where it is to black or clear over the time, a frame a step, on the
     /// unscaled clock; the fade blocks taps while it runs and after it when it ends black.</summary>
