@@ -63,7 +63,7 @@ public static class AtomicFile
     /// nothing; elsewhere the file's handle is all it allocates: no stream, no buffer.</summary>
     public static void WriteAndFlush(string path, ReadOnlySpan<byte> bytes)
     {
-        if (NativeFileWrite.TryWriteAndFlush(path, bytes)) return;
+        if (NativeFiles.TryWriteAndFlush(path, bytes)) return;
         using var file = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
         RandomAccess.Write(file, bytes, 0);
         RandomAccess.FlushToDisk(file);

@@ -57,25 +57,25 @@ public sealed class AtomicFileTests : IDisposable
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(bytes.AsSpan(0, 1000).ToArray(), File.ReadAllBytes(target.Path));
         Assert.False(File.Exists(target.Temp));
-        if (NativeFileWrite.Supported) Assert.Equal(0, used);
+        if (NativeFiles.Supported) Assert.Equal(0, used);
         else Assert.True(used <= handle, $"{used} B to write, a handle {handle} B");
     }
 
     [Fact]
     public void TheNativeWrite_GivesWayWhereTheFileIsHeldOrIsAFolder_AndTheManagedWayReportsIt()
     {
-        if (!NativeFileWrite.Supported) return;
+        if (!NativeFiles.Supported) return;
         var path = Path.Combine(dir, "save.json");
         File.WriteAllText(path, "kept");
         using (File.Open(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
-            Assert.False(NativeFileWrite.TryWriteAndFlush(path, "new"u8));
+            Assert.False(NativeFiles.TryWriteAndFlush(path, "new"u8));
             Assert.Throws<IOException>(() => AtomicFile.WriteAndFlush(path, "new"u8));
         }
         Assert.Equal("kept", File.ReadAllText(path));
-        Assert.False(NativeFileWrite.TryWriteAndFlush(dir, "new"u8));
+        Assert.False(NativeFiles.TryWriteAndFlush(dir, "new"u8));
         Assert.ThrowsAny<Exception>(() => AtomicFile.WriteAndFlush(dir, "new"u8));
-        Assert.True(NativeFileWrite.TryWriteAndFlush(path, "new"u8));
+        Assert.True(NativeFiles.TryWriteAndFlush(path, "new"u8));
         Assert.Equal("new", File.ReadAllText(path));
     }
 }

@@ -189,7 +189,7 @@ public class DataTests : EngineTestBase
         }
         Assert.Equal(0, used);
         Assert.Equal(written + 1, after.Written);
-        if (NativeFileWrite.Supported) Assert.Equal(0, after.Bytes - writerBytes);
+        if (NativeFiles.Supported) Assert.Equal(0, after.Bytes - writerBytes);
         else Assert.True(after.Bytes - writerBytes <= handle, $"{after.Bytes - writerBytes} B on the writer, a handle {handle} B");
         Assert.Contains("\"Coins\": \"2000000\"", File.ReadAllText(Path.Combine(DataDir, Prefs.FileName)));
     }

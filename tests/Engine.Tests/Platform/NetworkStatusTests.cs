@@ -30,6 +30,33 @@ public class NetworkStatusTests : EngineTestBase
         Assert.Equal(expected, NetworkStatus.HasUsableRoute(v4, v6, _ => state));
     }
 
+    // What the tables and states on this machine say, read as texts the plain way.
+    private static NetworkReachability LookedUpAsTexts()
+    {
+        static string Read(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
+        static string? State(string iface)
+        {
+            var path = Path.Combine("/sys/class/net", iface, "operstate");
+            return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
+        }
+        return NetworkStatus.HasUsableRoute(Read("/proc/net/route"), Read("/proc/net/ipv6_route"), State)
+            ? NetworkReachability.ReachableViaLocalAreaNetwork
+            : NetworkReachability.NotReachable;
+    }
+
+    [Fact]
+    public void ALookup_ReadsWhatTheKernelsTablesSay_AndAfterTheFirstAllocatesNothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var first = NetworkStatus.Lookup();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = NetworkStatus.Lookup();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(LookedUpAsTexts(), first);
+        Assert.Equal(first, again);
+        Assert.Equal(0, used);
+    }
+
     [Fact]
     public void Reachability_ComesFromTheProvider_UntilSomethingSetsIt()
     {
