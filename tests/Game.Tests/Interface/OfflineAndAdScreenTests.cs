@@ -161,6 +161,31 @@ public class OfflineAndAdScreenTests : IDisposable
         Assert.Equal(["black 1 True", "clear 0 False"], steps);
     }
 
+    /// <summary>A throw fades to black and back each time: the fades after the first allocate nothing.</summary>
+    [Fact]
+    public void Fades_AfterTheFirst_AllocateNothing()
+    {
+        var fade = w.UI.fade!;
+        Seconds(1); // past the opening fade
+        var caller = new GameObject("Caller").AddComponent<Caller>();
+        Routine? routine = null; // kept from one fade to the next, as a throw keeps its own
+        long Fades()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            routine = caller.StartRoutine(w.UI.Fade(true), routine);
+            Seconds(0.5f);
+            bool black = routine!.IsDone && fade.color.A == 1 && fade.raycastTarget;
+            routine = caller.StartRoutine(w.UI.Fade(false), routine);
+            Seconds(0.5f);
+            bool clear = routine!.IsDone && fade.color.A == 0 && !fade.raycastTarget;
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(black && clear, "each fade ran to its end");
+            return used;
+        }
+        Fades();
+        Assert.Equal(0, Fades());
+    }
+
     [Fact]
     public void OnReturn_TheWindowOffersTheEarnings_AndPaysThemOnce()
     {
