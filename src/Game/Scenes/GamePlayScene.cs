@@ -26,6 +26,9 @@ public static class GamePlayScene
     {
         GameConfig.Use(config);
         Economy.MakeRoom(config);
+        // The shared helpers' buffers (the ground probe's hits, the tint block) are made with the scene, not on
+        // whichever frame first probes the ground: often a rival stepping off its bar well into play.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Util).TypeHandle);
         SceneLook.Apply();
 
         var services = new GameObject("Services").Transform;
