@@ -47,6 +47,62 @@ public sealed class ThrowFrameCostTests(ITestOutputHelper output) : IDisposable
         Assert.All(allocating.Where(a => a.events == ""), a => Assert.True(a.bytes <= 2048, $"frame {a.frame}: {a.bytes} bytes"));
     }
 
+    /// <summary>The player's second throw with the rivals at rest, from stepping on the pad to the toast at the gate:
+    /// the throw runs the first one's steps again in the first one's routine, and the reveal's texts were made with
+    /// the scene, so only the catch's new model and the save after it allocate. The ad kit's answers, which come on
+    /// its own clock, are left out.</summary>
+    [Fact]
+    public void ThePlayersSecondThrow_AllocatesNothing_OutsideTheNewModelAndTheSave()
+    {
+        world.AfterBuild = m => m.aiPlayers.ForEach(a => a.Enabled = false);
+        world.Load();
+        var pc = world.Player;
+        var thrower = pc.thrower!;
+        world.Run(5);
+        ThrowOnce(pc, thrower, measure: null);
+        int throwsBefore = world.Manager.player!.S.totalThrows;
+
+        var adKit = new AdKitBytes();
+        Runtime.Sampler = adKit;
+        var stats = new FrameStats { WarmupFrames = 0 };
+        var allocating = new List<string>();
+        int frames = 0, marked = 0;
+        ThrowOnce(pc, thrower, (step, events) =>
+        {
+            stats.BeginFrame(); // clears the frame's mark
+            adKit.Bytes = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - adKit.Bytes;
+            if (FrameStats.MarkOfThisFrame != null) marked++;
+            else if (bytes > 0) allocating.Add($"frame {frames}: {bytes} B at {events()}");
+            stats.EndFrame();
+            frames++;
+        });
+        Runtime.Sampler = null;
+
+        Assert.Empty(world.Errors);
+        Assert.Equal(throwsBefore + 1, world.Manager.player.S.totalThrows);
+        Assert.Contains(world.Toasts, t => t.Contains(" moved into your plot! ", StringComparison.Ordinal) || t.StartsWith("Plot full!", StringComparison.Ordinal));
+        Assert.True(frames > 200 && marked <= 3, $"{frames} frames, {marked} of them a new model's or a save's");
+        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+
+    /// <summary>What the ad kit's pieces allocated in the frame.</summary>
+    private sealed class AdKitBytes : IFrameSampler
+    {
+        public long Bytes;
+
+        public void Add(object source, FrameSlice slice, long ticks, long bytes)
+        {
+            if (bytes == 0) return; // a type's namespace is made the first time it is asked for
+            var ns = source.GetType().Namespace ?? "";
+            if (source is MainThread or AdsManager or Services.Ads.AdOverlay
+                || (source is not InapLoop && (ns == "" || ns.StartsWith("Services", StringComparison.Ordinal))))
+                Bytes += bytes;
+        }
+    }
+
     /// <summary>One throw from the pad to the pen, tapping high on the meter and at the reveal; each frame goes
     /// through <paramref name="measure"/> with a note of what happened in it.</summary>
     private void ThrowOnce(PlayerController pc, ThrowController thrower, Action<Action, Func<string>>? measure)

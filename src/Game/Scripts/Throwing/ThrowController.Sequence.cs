@@ -4,129 +4,208 @@ namespace ZOQ;
 // controller, the configuration, the interface for the fades, a species for the landing biome, the base's
 // entrance) checks it first and calls the throw off instead. The throw's counters reach the owner's record
 // together with the caught animal, so a save taken on the way never counts a throw whose animal it lacks.
+// The steps are a state machine the controller keeps and rewinds, run in a routine it keeps too, so a throw
+// allocates nothing of its own: each step runs until its wait and says which step comes after it.
 public sealed partial class ThrowController
 {
-    private IEnumerator<Wait> Sequence()
+    private enum Step : byte { Open, Meter, Launch, Flight, Roll, Revealed, Continue, Home, Finish, Done }
+
+    /// <summary>The throw's steps for the controller's routine, kept from one throw to the next.</summary>
+    private sealed class ThrowSteps(ThrowController c) : IEnumerator<Wait>
     {
-        // ---- opening ----
+        public Wait Current => c.stepWait;
+        object System.Collections.IEnumerator.Current => c.stepWait;
+        public bool MoveNext() => c.NextStep();
+        public void Reset() => c.step = Step.Open;
+        public void Dispose() { }
+    }
+
+    private ThrowSteps steps = null!;
+    private Routine? keptRoutine;
+    private Step step;
+    private Wait stepWait;
+
+    // What the steps carry from one to the next, set anew by each throw.
+    private GameConfig? config;
+    private FoodDefinition? food;
+    private GameObject? foodModel;
+    private Vector3 standing, showFrom, centre;
+    private float speed, extraLuck, rollTime, circleTime;
+    private int lastBonus, lastBiome;
+    private double shownOdds;
+    private bool firstCircle;
+    private ThrowOutcome outcome;
+    private Transform? entrance;
+    private AnimalSave? record;
+
+    private void StartSequence()
+    {
+        step = Step.Open;
+        var started = StartRoutine(steps, keptRoutine);
+        if (started != null) keptRoutine = started;
+        routine = started;
+    }
+
+    private bool Yield(Step next, Wait wait)
+    {
+        step = next;
+        stepWait = wait;
+        return true;
+    }
+
+    /// <summary>Runs the throw from the step it waits at to its next wait; false when the throw is over.</summary>
+    private bool NextStep()
+    {
+        var at = step;
+        step = Step.Done; // a step that throws ends the throw here, as the routine does
+        switch (at)
+        {
+            case Step.Open: return Open();
+            case Step.Meter: return MeterFrame();
+            case Step.Launch: return Launch();
+            case Step.Flight: return FlightFrame();
+            case Step.Roll: return RollNext();
+            case Step.Revealed: return WaitForContinue();
+            case Step.Continue: return ContinueFrame();
+            case Step.Home: return Home();
+            case Step.Finish: return Finish();
+            default: return false;
+        }
+    }
+
+    // ---- opening ----
+    private bool Open()
+    {
         Active = true;
         pc = PlayerController.I;
         cancelled = tapped = continueTapped = false;
-        var config = GameManager.Config;
+        config = GameManager.Config;
         if (!pc.IsAlive() || config == null || !owner.IsAlive() || !owner.throwPad.IsAlive())
         {
             Abort(pc.IsAlive() ? "the game is not ready" : "no player");
-            yield break;
+            return false;
         }
         pc.Busy = true;
         pc.Teleport(Util.GroundAt(owner.throwPad.Position, PadProbe), Quaternion.Identity);
-        var food = owner.EquippedFood;
-        var foodModel = food != null ? ModelTemplates.Get(food.prefab) : null;
+        food = owner.EquippedFood;
+        foodModel = food != null ? ModelTemplates.Get(food.prefab) : null;
         if (visual.IsAlive()) visual.HoldFood(foodModel);
-        var p = pc.Transform.Position;
-        if (cam.IsAlive()) cam.Aim(p - 3.6f * Vector3.UnitZ + 0.9f * Vector3.UnitX + 2.6f * Vector3.UnitY, p + 40f * Vector3.UnitZ + 1.2f * Vector3.UnitY);
+        standing = pc.Transform.Position;
+        if (cam.IsAlive()) cam.Aim(standing - 3.6f * Vector3.UnitZ + 0.9f * Vector3.UnitX + 2.6f * Vector3.UnitY, standing + 40f * Vector3.UnitZ + 1.2f * Vector3.UnitY);
         UI?.ShowMeter(true);
         AudioManager.Play(Sfx.Click, 1, 1);
 
         meter = Rng.Value;
         meterDir = 1;
         waitingTap = true;
-        float speed = config.meterCyclesPerSecond;
-        int lastBonus = -1;
+        speed = config.meterCyclesPerSecond;
+        lastBonus = -1;
+        return MeterFrame();
+    }
 
-        // ---- meter ----
-        while (true)
+    // ---- meter ----
+    private bool MeterFrame()
+    {
+        if (tapped || cancelled)
         {
-            if (tapped || cancelled)
+            waitingTap = false;
+            if (cancelled)
             {
-                waitingTap = false;
-                if (cancelled)
-                {
-                    Release();
-                    yield break;
-                }
-                break;
+                Release();
+                return false;
             }
-            meter += Time.DeltaTime * meterDir * 2 * speed * (1 - 0.3f * Mathx.Clamp01(meter));
-            if (meter >= 1)
-            {
-                meter = 1;
-                meterDir = -1;
-            }
-            else if (meter <= 0)
-            {
-                meter = 0;
-                meterDir = 1;
-            }
-            int bonus = Economy.MeterBonus(meter);
-            UI?.SetMeter(meter, bonus);
-            if (bonus != lastBonus)
-            {
-                lastBonus = bonus;
-                AudioManager.Play(Sfx.Tick, 0.8f + 0.6f * meter, 0.25f);
-            }
-            yield return Wait.NextFrame;
+            return ReleaseFood();
         }
+        meter += Time.DeltaTime * meterDir * 2 * speed * (1 - 0.3f * Mathx.Clamp01(meter));
+        if (meter >= 1)
+        {
+            meter = 1;
+            meterDir = -1;
+        }
+        else if (meter <= 0)
+        {
+            meter = 0;
+            meterDir = 1;
+        }
+        int bonus = Economy.MeterBonus(meter);
+        UI?.SetMeter(meter, bonus);
+        if (bonus != lastBonus)
+        {
+            lastBonus = bonus;
+            AudioManager.Play(Sfx.Tick, 0.8f + 0.6f * meter, 0.25f);
+        }
+        return Yield(Step.Meter, Wait.NextFrame);
+    }
 
-        // ---- release ----
-        p = pc.Transform.Position;
-        float extraLuck = GameManager.I.IsAlive() ? GameManager.I.PlayerLuckMultiplier : 1f;
-        var outcome = Economy.Resolve(p + 1.6f * Vector3.UnitY, owner.S.throwPower, meter, food, extraLuck);
+    // ---- release ----
+    private bool ReleaseFood()
+    {
+        standing = pc!.Transform.Position;
+        extraLuck = GameManager.I.IsAlive() ? GameManager.I.PlayerLuckMultiplier : 1f;
+        outcome = Economy.Resolve(standing + 1.6f * Vector3.UnitY, owner!.S.throwPower, meter, food, extraLuck);
         LastOutcome = outcome;
         UI?.ShowRating(outcome.rating);
         if (outcome.rating == ThrowRating.Perfect)
         {
             AudioManager.Play(Sfx.Win, 1.2f, 0.6f);
-            FxManager.Sparkle(p + 2f * Vector3.UnitY);
+            FxManager.Sparkle(standing + 2f * Vector3.UnitY);
         }
         if (visual.IsAlive()) visual.PlayThrow();
         AudioManager.Play(Sfx.Whoosh, 1, 1);
-        yield return Wait.ForSeconds(releaseDelay);
+        return Yield(Step.Launch, Wait.ForSeconds(releaseDelay));
+    }
 
-        // ---- launch ----
+    // ---- launch ----
+    private bool Launch()
+    {
         UI?.ShowMeter(false);
         if (visual.IsAlive()) visual.ClearFood();
         landed = false;
-        var from = visual.IsAlive() ? visual.HandPosition : p + 1.6f * Vector3.UnitY;
+        var from = visual.IsAlive() ? visual.HandPosition : standing + 1.6f * Vector3.UnitY;
         projectile = FoodProjectile.Launch(foodModel, from, outcome.landing, FoodProjectile.FlightTime(outcome.distance),
             FoodProjectile.ApexHeight(outcome.distance), onLanded, FxManager.I.IsAlive() ? FxManager.I.trailMaterial : null, 0.9f);
         if (cam.IsAlive()) cam.Track(projectile.Transform);
-        int lastBiome = -1;
+        lastBiome = -1;
+        return FlightFrame();
+    }
 
-        // ---- flight ----
-        var biomes = config.biomes;
-        while (!landed)
+    // ---- flight ----
+    private bool FlightFrame()
+    {
+        if (landed) return Land();
+        if (!projectile.IsAlive())
         {
-            if (!projectile.IsAlive())
-            {
-                Abort("the food was lost");
-                yield break;
-            }
-            float z = projectile.Transform.Position.Z;
-            int index = Economy.BiomeIndexAtZ(z);
-            if (index != lastBiome && biomes.Count > 0 && z > biomes[0].startZ && index >= 0 && index < biomes.Count)
-            {
-                lastBiome = index;
-                var biome = biomes[index];
-                UI?.ShowZone(biome.displayName, Economy.LuckAt(z, food, extraLuck), biome.color);
-                AudioManager.Play(Sfx.Whoosh, 1.3f, 0.4f);
-            }
-            UI?.SetDistance(MathF.Max(0, z - outcome.start.Z));
-            yield return Wait.NextFrame;
+            Abort("the food was lost");
+            return false;
         }
+        var biomes = config!.biomes;
+        float z = projectile.Transform.Position.Z;
+        int index = Economy.BiomeIndexAtZ(z);
+        if (index != lastBiome && biomes.Count > 0 && z > biomes[0].startZ && index >= 0 && index < biomes.Count)
+        {
+            lastBiome = index;
+            var biome = biomes[index];
+            UI?.ShowZone(biome.displayName, Economy.LuckAt(z, food, extraLuck), biome.color);
+            AudioManager.Play(Sfx.Whoosh, 1.3f, 0.4f);
+        }
+        UI?.SetDistance(MathF.Max(0, z - outcome.start.Z));
+        return Yield(Step.Flight, Wait.NextFrame);
+    }
 
-        // ---- landing ----
+    // ---- landing ----
+    private bool Land()
+    {
         UI?.SetDistance(outcome.distance);
         AudioManager.Play(Sfx.Land, 1, 1);
         var L = outcome.landing;
         landingPoint = L;
-        var showFrom = L + new Vector3(2.5f, 2.6f, -6.5f);
+        showFrom = L + new Vector3(2.5f, 2.6f, -6.5f);
         if (cam.IsAlive()) cam.Showcase(L + 0.9f * Vector3.UnitY, showFrom);
         var species = outcome.animal;
         if (species == null)
         {
             Abort("nothing lives where the food landed");
-            yield break;
+            return false;
         }
         var d = Vector3.Transform(Vector3.UnitZ, Mathx.AngleAxis(Rng.Range(-70f, 70f), Vector3.UnitY));
         float r = Rng.Range(6f, 11f);
@@ -139,68 +218,88 @@ public sealed partial class ThrowController
             agent.MoveTo(L - (toFood.LengthSquared() > 1e-8f ? Vector3.Normalize(toFood) : Vector3.Zero), onAnimalArrived);
         }
         UI?.BeginRoll();
+        rollTime = 0;
+        shownOdds = 1;
+        return RollFrame();
+    }
 
-        // ---- odds roll ----
-        float t = 0;
-        double shown = 1;
-        while (true)
+    // ---- odds roll ----
+    private bool RollFrame()
+    {
+        float u = Mathx.Clamp01(rollTime / RollSeconds);
+        double s = 3.0 * u * u - 2.0 * u * u * u;
+        double value = Math.Max(1, Math.Round(Math.Pow(outcome.oneIn, s), MidpointRounding.ToEven));
+        if (value != shownOdds)
         {
-            float u = Mathx.Clamp01(t / RollSeconds);
-            double s = 3.0 * u * u - 2.0 * u * u * u;
-            double value = Math.Max(1, Math.Round(Math.Pow(outcome.oneIn, s), MidpointRounding.ToEven));
-            if (value != shown)
-            {
-                shown = value;
-                UI?.SetRoll(value);
-                AudioManager.Play(Sfx.Tick, 1 + 0.3f * t, 0.35f);
-            }
-            yield return Wait.NextFrame;
-            t += Time.DeltaTime;
-            if (t >= RollSeconds) break;
+            shownOdds = value;
+            UI?.SetRoll(value);
+            AudioManager.Play(Sfx.Tick, 1 + 0.3f * rollTime, 0.35f);
         }
+        return Yield(Step.Roll, Wait.NextFrame);
+    }
 
-        // ---- reveal ----
+    private bool RollNext()
+    {
+        rollTime += Time.DeltaTime;
+        return rollTime >= RollSeconds ? Reveal() : RollFrame();
+    }
+
+    // ---- reveal ----
+    private bool Reveal()
+    {
+        var species = outcome.animal!;
+        var L = outcome.landing;
         UI?.SetRoll(outcome.oneIn);
-        bool isNew = !owner.S.discovered.Contains(species.id);
+        bool isNew = !owner!.S.discovered.Contains(species.id);
         UI?.ShowReveal(outcome, isNew);
         AudioManager.Play(Sfx.Reveal, 1, 1);
         if (species.rarity > Rarity.Uncommon || outcome.mutation != Mutation.Normal) FxManager.Confetti(L + 1.5f * Vector3.UnitY);
         else FxManager.Sparkle(L + Vector3.UnitY);
-        var centre = agent.IsAlive() ? agent.Transform.Position : L;
-        yield return Wait.ForSeconds(RevealPause);
+        centre = agent.IsAlive() ? agent.Transform.Position : L;
+        return Yield(Step.Revealed, Wait.ForSeconds(RevealPause));
+    }
 
-        // ---- waiting to continue ----
+    // ---- waiting to continue ----
+    private bool WaitForContinue()
+    {
         continueTapped = false;
         WaitingForContinue = true;
-        float w = 0;
-        bool first = true;
-        while (true)
-        {
-            if (!first && continueTapped) break;
-            first = false;
-            if (w >= ContinueSeconds) break;
-            w += Time.DeltaTime;
-            var around = Vector3.Transform(showFrom - centre, Mathx.AngleAxis(CircleDegreesPerSecond * w, Vector3.UnitY));
-            if (cam.IsAlive()) cam.Showcase(centre + 0.9f * Vector3.UnitY, centre + around);
-            yield return Wait.NextFrame;
-        }
+        circleTime = 0;
+        firstCircle = true;
+        return ContinueFrame();
+    }
+
+    private bool ContinueFrame()
+    {
+        if ((!firstCircle && continueTapped) || circleTime >= ContinueSeconds) return GoHome();
+        firstCircle = false;
+        circleTime += Time.DeltaTime;
+        var around = Vector3.Transform(showFrom - centre, Mathx.AngleAxis(CircleDegreesPerSecond * circleTime, Vector3.UnitY));
+        if (cam.IsAlive()) cam.Showcase(centre + 0.9f * Vector3.UnitY, centre + around);
+        return Yield(Step.Continue, Wait.NextFrame);
+    }
+
+    // ---- home ----
+    private bool GoHome()
+    {
         WaitingForContinue = false;
         UI?.HideReveal();
-
-        // ---- home ----
-        var entrance = owner.home is Base home && home.IsAlive() ? home.entrance : null;
+        entrance = owner!.home is Base home && home.IsAlive() ? home.entrance : null;
         if (!entrance.IsAlive())
         {
             Abort("your ranch has no gate");
-            yield break;
+            return false;
         }
         if (!UIManager.I.IsAlive())
         {
             Abort("the screen went away");
-            yield break;
+            return false;
         }
-        yield return Wait.For(UIManager.I.Fade(true));
+        return Yield(Step.Home, Wait.For(UIManager.I.Fade(true)));
+    }
 
+    private bool Home()
+    {
         AnimalFactory.Recycle(agent);
         FoodProjectile.Recycle(projectile);
         agent = null;
@@ -209,12 +308,12 @@ public sealed partial class ThrowController
         {
             Abort("the way home was lost");
             FadeBackIn();
-            yield break;
+            return false;
         }
         var homePoint = entrance.Position + HomeOffset * entrance.Forward;
-        var facing = HomeFacing(owner.home as Base, entrance, homePoint);
+        var facing = HomeFacing(owner!.home as Base, entrance, homePoint);
         pc.Teleport(homePoint, Mathx.LookRotation(facing, Vector3.UnitY));
-        var record = AddCatch(outcome, species);
+        record = AddCatch(outcome, outcome.animal!);
         if (cam.IsAlive())
         {
             cam.Orbit();
@@ -225,15 +324,20 @@ public sealed partial class ThrowController
         if (!UIManager.I.IsAlive())
         {
             Release();
-            yield break;
+            return false;
         }
-        yield return Wait.For(UIManager.I.Fade(false));
+        return Yield(Step.Finish, Wait.For(UIManager.I.Fade(false)));
+    }
 
-        // ---- finish ----
-        if (record.slot < 0) UIManager.Toast("Plot full! Animal sent to your inventory (Animals > Equip Best).", PlotFullColor);
+    // ---- finish ----
+    private bool Finish()
+    {
+        var species = outcome.animal!;
+        if (record!.slot < 0) UIManager.Toast("Plot full! Animal sent to your inventory (Animals > Equip Best).", PlotFullColor);
         else UIManager.Toast(species.displayName + " moved into your plot! (+" + Fmt.PerSec(outcome.income) + ")", MovedInColor);
         if (GameManager.I.IsAlive()) GameManager.I.OnPlayerThrowFinished();
         Release();
+        return false;
     }
 
     /// <summary>Which way the player faces when put back outside the gate: into the pen, so the orbiting camera

@@ -57,6 +57,7 @@ public sealed partial class ThrowController : Component
     {
         onLanded = () => landed = true;
         onAnimalArrived = OnAnimalArrived;
+        steps = new ThrowSteps(this);
     }
 
     /// <summary>Starts the throw; nothing while one runs, without a throw pad, or without the interface (the
@@ -71,7 +72,7 @@ public sealed partial class ThrowController : Component
         }
         var player = PlayerController.I;
         if (player.IsAlive() && player.trainer.IsAlive() && player.trainer.Active) player.trainer.End();
-        routine = StartRoutine(Sequence());
+        StartSequence();
     }
 
     /// <summary>A tap: stops the meter while it runs, else counts toward ending the reveal.</summary>
@@ -147,6 +148,11 @@ public sealed partial class ThrowController : Component
         pc = null;
         agent = null;
         projectile = null;
+        config = null;
+        food = null;
+        foodModel = null;
+        entrance = null;
+        record = null;
         Active = false;
     }
 }

@@ -217,6 +217,22 @@ public sealed partial class ThrowUI : Component
     private readonly Dictionary<string, string> upperNames = new(StringComparer.Ordinal);
     private static readonly string?[] upperSizes = new string?[(int)SizeClass.Godly + 1];
 
+    /// <summary>The reveal card's texts for every species, coat and size are made with the scene, not at each
+    /// species' first catch.</summary>
+    protected override void Start()
+    {
+        var config = GameConfig.Current;
+        if (config == null) return;
+        foreach (var species in config.allAnimals)
+        {
+            var name = UpperName(species.displayName);
+            if (letters.Length < name.Length) letters = new char[name.Length];
+        }
+        for (var m = Mutation.Normal; m <= Mutation.Rainbow; m++)
+            for (var r = Rarity.Common; r <= Rarity.Cosmic; r++) RevealTopOf(m, r);
+        for (var size = default(SizeClass); (int)size < upperSizes.Length; size++) UpperSize(size);
+    }
+
     private string RevealTopOf(Mutation mutation, Rarity rarity)
     {
         int key = (int)mutation * 1024 + (int)rarity;
