@@ -58,16 +58,7 @@ public sealed class AdKitInGameTests
         };
         using var f = new AdKitFixture($$"""{ "mediation": { "formats": { {{noInterstitial}} "rewarded": {{rewarded}} } } }""");
         using var world = new GamePlayWorld();
-        world.Load();
-        var ads = AdsManager.instance!;
-        var switches = new GameObject("RemoteSwitches");
-        switches.SetActive(false);
-        ads.remoteSetting = switches.AddComponent<RemoteConfigurationSetting>(); // as served: interstitials on
-        ads.InitializeMaxlovin();
-        f.Pump(2.5f);
-        var overlay = AdOverlay.Instance!;
-        overlay.PressClose(); // the first-start app-open ad
-        f.Pump(0.5f);
+        var overlay = StartAds(f, world);
 
         var adBreak = InapLoop.Instance!;
         if (press == Press.AtTheAdBreak)
@@ -110,16 +101,7 @@ public sealed class AdKitInGameTests
     {
         using var f = new AdKitFixture();
         using var world = new GamePlayWorld();
-        world.Load();
-        var ads = AdsManager.instance!;
-        var switches = new GameObject("RemoteSwitches");
-        switches.SetActive(false);
-        ads.remoteSetting = switches.AddComponent<RemoteConfigurationSetting>(); // as served: interstitials on
-        ads.InitializeMaxlovin();
-        f.Pump(2.5f);
-        var overlay = AdOverlay.Instance!;
-        overlay.PressClose(); // the first-start app-open ad
-        f.Pump(0.5f);
+        var overlay = StartAds(f, world);
         f.Log.Dispose(); // the test's own record of the log lines would allocate with each line,
         Log.EchoToConsole = false; // and so would the test host's capture of the console
         var adBreak = InapLoop.Instance!;
@@ -144,5 +126,22 @@ public sealed class AdKitInGameTests
         }
         Assert.Equal(4, adBreak.adcount);
         Assert.True(allocating.Count == 0, string.Join("\n", allocating));
+    }
+
+    /// <summary>Loads the game, starts its ads with the remote switches as served (interstitials on) and closes the
+    /// first-start app-open ad; returns the ad overlay.</summary>
+    private static AdOverlay StartAds(AdKitFixture f, GamePlayWorld world)
+    {
+        world.Load();
+        var ads = AdsManager.instance!;
+        var switches = new GameObject("RemoteSwitches");
+        switches.SetActive(false);
+        ads.remoteSetting = switches.AddComponent<RemoteConfigurationSetting>();
+        ads.InitializeMaxlovin();
+        f.Pump(2.5f);
+        var overlay = AdOverlay.Instance!;
+        overlay.PressClose();
+        f.Pump(0.5f);
+        return overlay;
     }
 }
